@@ -1,0 +1,337 @@
+namespace ShopFloor.Engine;
+
+/// <summary>
+/// The running game: scenes, objects, the frame loop and the runtime's systems.
+/// One world is current at a time; tests make a fresh one with <see cref="Create"/>.
+/// </summary>
+public sealed class World
+{
+    static World? current;
+
+    readonly List<Component> updates = new(256);
+    readonly List<Component> fixedUpdates = new(64);
+    readonly List<Component> lateUpdates = new(64);
+    readonly List<Component> pendingStart = new(64);
+    readonly List<Component> startBatch = new(64);
+    readonly List<EngineObject> destroyQueue = new(32);
+    readonly List<Component> broadcast = new(64);
+    readonly List<WorldSystem> systems = new();
+    float fixedAccumulator;
+    bool listsDirty;
+
+    World(DataFolder data)
+    {
+        Data = data;
+        Scenes = new SceneManager(this);
+        Resources = new ResourceCache(data);
+    }
+
+    public static World Current => current ?? throw new InvalidOperationException("No world is running: call World.Create first.");
+    public static bool HasCurrent => current != null;
+
+    /// <summary>Starts a fresh world reading designer data from <paramref name="dataRoot"/>.</summary>
+    public static World Create(string dataRoot)
+    {
+        // The old world is dropped without callbacks: its objects must not run against the new one.
+        current?.Coroutines.Clear();
+        Time.Reset();
+        var world = new World(new DataFolder(dataRoot));
+        current = world;
+        return world;
+    }
+
+    public DataFolder Data { get; }
+    public SceneManager Scenes { get; }
+    public ResourceCache Resources { get; }
+    public CoroutineRunner Coroutines { get; } = new();
+    public bool IsQuitting { get; private set; }
+
+    /// <summary>The runtime system of a kind, created on first use.</summary>
+    public T System<T>() where T : WorldSystem, new()
+    {
+        for (int i = 0; i < systems.Count; i++) if (systems[i] is T t) return t;
+        var s = new T();
+        systems.Add(s);
+        systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        s.Attach(this);
+        return s;
+    }
+
+    public bool HasSystem<T>() where T : WorldSystem
+    {
+        for (int i = 0; i < systems.Count; i++) if (systems[i] is T) return true;
+        return false;
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
+    public void Step(float realDelta)
+    {
+        Time.BeginFrame(realDelta);
+        Scenes.ProcessPending();
+        for (int i = 0; i < systems.Count; i++) systems[i].BeginFrame();
+        RunStarts();
+
+        fixedAccumulator += Time.DeltaTime;
+        int steps = 0;
+        while (fixedAccumulator >= Time.FixedDeltaTime && steps < 8)
+        {
+            fixedAccumulator -= Time.FixedDeltaTime;
+            steps++;
+            Time.EnterFixedStep();
+            for (int i = 0; i < fixedUpdates.Count; i++)
+            {
+                var c = fixedUpdates[i];
+                if (c.EnabledCalled) c.FixedUpdate();
+            }
+            for (int i = 0; i < systems.Count; i++) systems[i].FixedStep();
+            Time.ExitFixedStep();
+        }
+        if (steps == 8) fixedAccumulator = 0;
+
+        RunStarts();
+        for (int i = 0; i < updates.Count; i++)
+        {
+            var c = updates[i];
+            if (c.EnabledCalled) c.Update();
+        }
+        Coroutines.Tick(false);
+        for (int i = 0; i < systems.Count; i++) systems[i].Update();
+        for (int i = 0; i < lateUpdates.Count; i++)
+        {
+            var c = lateUpdates[i];
+            if (c.EnabledCalled) c.LateUpdate();
+        }
+        for (int i = 0; i < systems.Count; i++) systems[i].LateUpdate();
+        Coroutines.Tick(true);
+        FlushDestroyQueue();
+        if (listsDirty) CompactLists();
+        Time.EndFrame();
+    }
+
+    void RunStarts()
+    {
+        while (pendingStart.Count > 0)
+        {
+            startBatch.AddRange(pendingStart);
+            pendingStart.Clear();
+            for (int i = 0; i < startBatch.Count; i++)
+            {
+                var c = startBatch[i];
+                if (c.Started || !c.EnabledCalled) continue;
+                c.Started = true;
+                c.Start();
+            }
+            startBatch.Clear();
+        }
+    }
+
+    internal void Activate(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            c.Awake();
+            if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
+        }
+        if (!c.Enabled || c.EnabledCalled) return;
+        c.EnabledCalled = true;
+        if (c.Hooks.Update) AddOnce(updates, c);
+        if (c.Hooks.FixedUpdate) AddOnce(fixedUpdates, c);
+        if (c.Hooks.LateUpdate) AddOnce(lateUpdates, c);
+        if (!c.Started) pendingStart.Add(c);
+        c.OnEnable();
+    }
+
+    static void AddOnce(List<Component> list, Component c)
+    {
+        if (!list.Contains(c)) list.Add(c);
+    }
+
+    internal void Deactivate(Component c)
+    {
+        if (!c.EnabledCalled) return;
+        c.EnabledCalled = false;
+        listsDirty = true;
+        c.OnDisable();
+        Coroutines.StopAll(c);
+    }
+
+    void CompactLists()
+    {
+        Compact(updates); Compact(fixedUpdates); Compact(lateUpdates);
+        listsDirty = false;
+    }
+
+    static void Compact(List<Component> list)
+    {
+        int write = 0;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].EnabledCalled) list[write++] = list[i];
+        list.RemoveRange(write, list.Count - write);
+    }
+
+    internal void DestroyDeferred(EngineObject obj)
+    {
+        if (!destroyQueue.Contains(obj)) destroyQueue.Add(obj);
+    }
+
+    void FlushDestroyQueue()
+    {
+        for (int i = 0; i < destroyQueue.Count; i++)
+            if (!destroyQueue[i].IsDestroyed) DestroyNow(destroyQueue[i]);
+        destroyQueue.Clear();
+    }
+
+    internal void DestroyNow(EngineObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        if (obj is Component c) DestroyComponent(c, true);
+        else if (obj is GameObject go) DestroyTree(go, true);
+    }
+
+    void DestroyTree(GameObject go, bool detach)
+    {
+        if (go.IsDestroyed) return;
+        for (int i = 0; i < go.ComponentCount; i++) Deactivate(go.GetComponentAt(i));
+        for (int i = go.Transform.ChildCount - 1; i >= 0; i--) DestroyTree(go.Transform.GetChild(i).GameObject, false);
+        for (int i = 0; i < go.ComponentCount; i++) DestroyComponent(go.GetComponentAt(i), false);
+        go.IsDestroyed = true;
+        for (int i = 0; i < systems.Count; i++) systems[i].ObjectDestroyed(go);
+        if (detach)
+        {
+            if (go.Transform.Parent == null) RemoveRoot(go);
+            go.Transform.DetachFromParent();
+        }
+    }
+
+    void DestroyComponent(Component c, bool removeFromObject)
+    {
+        if (c.IsDestroyed) return;
+        Deactivate(c);
+        c.IsDestroyed = true;
+        if (c.Awoken) c.OnDestroy();
+        for (int i = 0; i < systems.Count; i++) systems[i].ComponentDestroyed(c);
+        if (removeFromObject) c.GameObject.RemoveComponent(c);
+    }
+
+    internal void AddRoot(GameObject go)
+    {
+        if (!go.Scene.Roots.Contains(go)) go.Scene.Roots.Add(go);
+    }
+
+    internal void RemoveRoot(GameObject go) => go.Scene.Roots.Remove(go);
+
+    internal bool IsLive(GameObject go) => go.Scene.IsLoaded;
+
+    /// <summary>Destroys every object of a scene at once (unloads and single loads).</summary>
+    internal void DestroyScene(Scene scene)
+    {
+        for (int i = scene.Roots.Count - 1; i >= 0; i--)
+        {
+            var root = scene.Roots[i];
+            DestroyTree(root, false);
+        }
+        scene.Roots.Clear();
+        scene.IsLoaded = false;
+    }
+
+    public GameObject? Find(string nameOrPath)
+    {
+        int slash = nameOrPath.IndexOf('/');
+        var scenes = Scenes.LoadedScenes;
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].Roots;
+            for (int i = 0; i < roots.Count; i++)
+            {
+                var root = roots[i];
+                if (!root.ActiveInHierarchy) continue;
+                if (slash >= 0)
+                {
+                    if (!nameOrPath.AsSpan(0, slash).SequenceEqual(root.Name)) continue;
+                    var t = root.Transform.Find(nameOrPath.Substring(slash + 1));
+                    if (t != null && t.GameObject.ActiveInHierarchy) return t.GameObject;
+                }
+                else
+                {
+                    var found = FindByName(root, nameOrPath);
+                    if (found != null) return found;
+                }
+            }
+        }
+        return null;
+    }
+
+    static GameObject? FindByName(GameObject go, string name)
+    {
+        if (!go.ActiveInHierarchy) return null;
+        if (go.Name == name) return go;
+        for (int i = 0; i < go.Transform.ChildCount; i++)
+        {
+            var f = FindByName(go.Transform.GetChild(i).GameObject, name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive) where T : Component
+    {
+        var scenes = Scenes.LoadedScenes;
+        for (int s = 0; s < scenes.Count; s++)
+            for (int i = 0; i < scenes[s].Roots.Count; i++)
+            {
+                var found = scenes[s].Roots[i].GetComponentInChildren<T>(includeInactive);
+                if (found != null && (includeInactive || found.Enabled)) return found;
+            }
+        return null;
+    }
+
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive) where T : Component
+    {
+        var scenes = Scenes.LoadedScenes;
+        for (int s = 0; s < scenes.Count; s++)
+            for (int i = 0; i < scenes[s].Roots.Count; i++)
+                scenes[s].Roots[i].GetComponentsInChildren(results, includeInactive);
+    }
+
+    /// <summary>Tells every live component that the application was paused or resumed.</summary>
+    public void SendApplicationPause(bool paused)
+    {
+        CollectLive(broadcast);
+        for (int i = 0; i < broadcast.Count; i++)
+            if (broadcast[i].Hooks.Pause && broadcast[i].EnabledCalled) broadcast[i].OnApplicationPause(paused);
+        broadcast.Clear();
+    }
+
+    /// <summary>Tells every live component that the application is quitting.</summary>
+    public void SendApplicationQuit()
+    {
+        IsQuitting = true;
+        CollectLive(broadcast);
+        for (int i = 0; i < broadcast.Count; i++)
+            if (broadcast[i].Hooks.Quit && broadcast[i].EnabledCalled) broadcast[i].OnApplicationQuit();
+        broadcast.Clear();
+    }
+
+    void CollectLive(List<Component> results)
+    {
+        var scenes = Scenes.LoadedScenes;
+        for (int s = 0; s < scenes.Count; s++)
+            for (int i = 0; i < scenes[s].Roots.Count; i++)
+                scenes[s].Roots[i].GetComponentsInChildren(results);
+    }
+
+    /// <summary>Delivers a trigger notice to every enabled component of <paramref name="target"/>.</summary>
+    public void SendTrigger(GameObject target, Collider other, bool enter)
+    {
+        if (target.IsDestroyed) return;
+        for (int i = 0; i < target.ComponentCount; i++)
+        {
+            var c = target.GetComponentAt(i);
+            if (!c.Hooks.Triggers || !c.EnabledCalled) continue;
+            if (enter) c.OnTriggerEnter(other); else c.OnTriggerExit(other);
+            if (target.IsDestroyed) return;
+        }
+    }
+}

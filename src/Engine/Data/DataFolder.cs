@@ -1,0 +1,36 @@
+namespace ShopFloor.Engine;
+
+/// <summary>The read-only designer data shipped with the game (settings, scenes, templates...).</summary>
+public sealed class DataFolder
+{
+    public DataFolder(string root) => Root = Path.GetFullPath(root);
+
+    public string Root { get; }
+
+    public string PathOf(string relative) => Path.Combine(Root, relative.Replace('/', Path.DirectorySeparatorChar));
+
+    /// <summary>The file for a resource name, trying the given extensions in turn.</summary>
+    public string? Find(string name, params string[] extensions)
+    {
+        foreach (var ext in extensions)
+        {
+            var path = PathOf(name + ext);
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+
+    /// <summary>Finds the shipped data folder next to the program or above the working directory.</summary>
+    public static string Locate()
+    {
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        {
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "data");
+                if (File.Exists(Path.Combine(candidate, "Scenes", "BuildSettings.json"))) return candidate;
+            }
+        }
+        throw new DirectoryNotFoundException("The game's data folder (data/Scenes/BuildSettings.json) was not found next to the program or above the working directory.");
+    }
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace ShopFloor.Engine;
+
+/// <summary>A reusable object tree from data/Templates, copied into the scene at run time.</summary>
+public sealed class Template
+{
+    readonly JsonDocument document;
+
+    internal Template(string name, string file, JsonDocument document)
+    {
+        Name = name;
+        File = file;
+        this.document = document;
+    }
+
+    public string Name { get; }
+    public string File { get; }
+    internal JsonElement Root => document.RootElement;
+
+    /// <summary>Creates a copy. <paramref name="configure"/> runs before any of its components wakes,
+    /// so that fields can be overridden the way the data would.</summary>
+    public GameObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null, Action<GameObject>? configure = null)
+    {
+        var world = World.Current;
+        var scene = parent?.GameObject.Scene ?? world.Scenes.ActiveScene;
+        var refs = new List<PendingReference>();
+        var go = ObjectBuilder.BuildTemplate(this, scene, null, refs);
+        ObjectBuilder.ResolveReferences(refs, new BindContext(File, scene));
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalRotation = rotation;
+        configure?.Invoke(go);
+        if (parent != null) go.Transform.AttachRaw(parent, keepWorld: true);
+        else world.AddRoot(go);
+        go.ActivateFresh();
+        return go;
+    }
+
+    public GameObject Instantiate(Transform? parent = null) => Instantiate(Vector3.Zero, Quaternion.Identity, parent);
+}

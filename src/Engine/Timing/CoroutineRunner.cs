@@ -1,0 +1,127 @@
+using System.Collections;
+
+namespace ShopFloor.Engine;
+
+/// <summary>Resumes timed sequences once per frame; allocation-free while they only wait.</summary>
+public sealed class CoroutineRunner
+{
+    readonly List<Coroutine> running = new();
+    readonly List<Coroutine> added = new();
+    bool dirty;
+
+    public int Count => running.Count + added.Count;
+
+    internal Coroutine Start(Component? owner, IEnumerator routine)
+    {
+        var co = new Coroutine { Owner = owner, IsRunning = true };
+        co.Stack.Push(routine);
+        // The first step runs at once, as a caller expects code before the first yield to run now.
+        Advance(co);
+        if (co.IsRunning) added.Add(co);
+        return co;
+    }
+
+    /// <summary>Runs a sequence with no owner (stopped only by Stop or when it ends).</summary>
+    public Coroutine StartGlobal(IEnumerator routine) => Start(null, routine);
+
+    public void Stop(Coroutine co)
+    {
+        if (!co.IsRunning) return;
+        co.IsRunning = false;
+        co.Stack.Clear();
+        dirty = true;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        for (int i = 0; i < running.Count; i++) if (running[i].Owner == owner) Stop(running[i]);
+        for (int i = 0; i < added.Count; i++) if (added[i].Owner == owner) Stop(added[i]);
+    }
+
+    internal void Clear()
+    {
+        running.Clear(); added.Clear();
+    }
+
+    internal void Tick(bool endOfFrame)
+    {
+        if (!endOfFrame && added.Count > 0)
+        {
+            running.AddRange(added);
+            added.Clear();
+        }
+        for (int i = 0; i < running.Count; i++)
+        {
+            var co = running[i];
+            if (!co.IsRunning) continue;
+            if (co.Owner != null && !co.Owner.IsActiveAndEnabled) { Stop(co); continue; }
+            if (co.AtEndOfFrame != endOfFrame) continue;
+            if (Ready(co)) Advance(co);
+        }
+        if (endOfFrame && dirty) Compact();
+    }
+
+    bool Ready(Coroutine co)
+    {
+        if (co.AtEndOfFrame) return true;
+        if (co.WaitingFor != null) return !co.WaitingFor.IsRunning;
+        switch (co.Wait)
+        {
+            case null: return true;
+            case WaitForSeconds: return Time.GameTime >= co.WaitUntilTime;
+            case WaitForSecondsRealtime: return Time.RealtimeSinceStartup >= co.WaitUntilTime;
+            case WaitUntil u: return u.Condition();
+            case WaitWhile w: return !w.Condition();
+            default: return true;
+        }
+    }
+
+    void Advance(Coroutine co)
+    {
+        co.Wait = null; co.WaitingFor = null; co.AtEndOfFrame = false;
+        while (co.IsRunning && co.Stack.Count > 0)
+        {
+            var top = co.Stack.Peek();
+            if (!top.MoveNext())
+            {
+                co.Stack.Pop();
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null: return;
+                case IEnumerator nested: co.Stack.Push(nested); continue;
+                case Coroutine other:
+                    if (!other.IsRunning) continue;
+                    co.WaitingFor = other; return;
+                case WaitForSeconds s:
+                    co.Wait = s; co.WaitUntilTime = Time.GameTime + s.Seconds; return;
+                case WaitForSecondsRealtime r:
+                    co.Wait = r; co.WaitUntilTime = Time.RealtimeSinceStartup + r.Seconds; return;
+                case WaitForEndOfFrame:
+                    co.AtEndOfFrame = true; return;
+                case WaitUntil u:
+                    if (u.Condition()) continue;
+                    co.Wait = u; return;
+                case WaitWhile w:
+                    if (!w.Condition()) continue;
+                    co.Wait = w; return;
+                default: return;
+            }
+        }
+        if (co.Stack.Count == 0 && co.IsRunning) { co.IsRunning = false; dirty = true; }
+    }
+
+    void Compact()
+    {
+        int write = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var co = running[i];
+            if (co.IsRunning) running[write++] = co;
+            else co.Owner = null;
+        }
+        running.RemoveRange(write, running.Count - write);
+        dirty = false;
+    }
+}

@@ -1,0 +1,141 @@
+using System.Collections;
+using ShopFloor.Engine;
+using Xunit;
+
+namespace ShopFloor.Engine.Tests;
+
+public class LifecycleTests
+{
+    sealed class Recorder : Component
+    {
+        public static readonly List<string> Calls = new();
+        public string tag = "";
+        void Add(string what) => Calls.Add(tag + ":" + what);
+        protected internal override void Awake() => Add("Awake");
+        protected internal override void OnEnable() => Add("OnEnable");
+        protected internal override void Start() => Add("Start");
+        protected internal override void Update() => Add("Update");
+        protected internal override void LateUpdate() => Add("LateUpdate");
+        protected internal override void OnDisable() => Add("OnDisable");
+        protected internal override void OnDestroy() => Add("OnDestroy");
+    }
+
+    public LifecycleTests() => Recorder.Calls.Clear();
+
+    [Fact]
+    public void CallsRunInLifecycleOrder()
+    {
+        var world = TestWorld.Create();
+        var go = new GameObject("a");
+        go.AddComponent<Recorder>().tag = "";
+        Assert.Equal(new[] { ":Awake", ":OnEnable" }, Recorder.Calls);
+        world.Frames(1);
+        Assert.Equal(new[] { ":Awake", ":OnEnable", ":Start", ":Update", ":LateUpdate" }, Recorder.Calls);
+        Recorder.Calls.Clear();
+        go.SetActive(false);
+        world.Frames(1);
+        go.SetActive(true);
+        Assert.Equal(new[] { ":OnDisable", ":OnEnable" }, Recorder.Calls);
+    }
+
+    [Fact]
+    public void DestroyWaitsForTheEndOfTheFrame()
+    {
+        var world = TestWorld.Create();
+        var go = new GameObject("a");
+        go.AddComponent<Recorder>();
+        world.Frames(1);
+        Recorder.Calls.Clear();
+        EngineObject.Destroy(go);
+        Assert.False(go.IsDestroyed);
+        world.Frames(1);
+        Assert.True(go.IsDestroyed);
+        Assert.Equal(new[] { ":Update", ":LateUpdate", ":OnDisable", ":OnDestroy" }, Recorder.Calls);
+        Assert.Null(GameObject.Find("a"));
+    }
+
+    [Fact]
+    public void InactiveChildWakesWhenActivated()
+    {
+        var world = TestWorld.Create();
+        var parent = new GameObject("p");
+        var child = GameObject.Create("c", parent.Transform);
+        child.SetActive(false);
+        child.AddComponent<Recorder>();
+        Assert.Empty(Recorder.Calls);
+        child.SetActive(true);
+        Assert.Equal(new[] { ":Awake", ":OnEnable" }, Recorder.Calls);
+        Assert.Same(child, GameObject.Find("p/c"));
+    }
+
+    sealed class Waiter : Component
+    {
+        public bool gameDone, realDone;
+        protected internal override void Start()
+        {
+            StartCoroutine(Game());
+            StartCoroutine(Real());
+        }
+        IEnumerator Game() { yield return new WaitForSeconds(1); gameDone = true; }
+        IEnumerator Real() { yield return new WaitForSecondsRealtime(1); realDone = true; }
+    }
+
+    [Fact]
+    public void GameSecondsStandStillAtTimeScaleZeroButRealSecondsRun()
+    {
+        var world = TestWorld.Create();
+        var w = new GameObject("w").AddComponent<Waiter>();
+        Time.TimeScale = 0;
+        world.StepSeconds(1.5f);
+        Assert.True(w.realDone);
+        Assert.False(w.gameDone);
+        Time.TimeScale = 1;
+        world.StepSeconds(1.1f);
+        Assert.True(w.gameDone);
+    }
+
+    [Fact]
+    public void SequencesStopWithTheirObject()
+    {
+        var world = TestWorld.Create();
+        var w = new GameObject("w").AddComponent<Waiter>();
+        world.Frames(1);
+        EngineObject.Destroy(w.GameObject);
+        world.StepSeconds(2);
+        Assert.False(w.gameDone);
+        Assert.Equal(0, world.Coroutines.Count);
+    }
+
+    [Fact]
+    public void SceneLoadsFromJsonAndResolvesPaths()
+    {
+        var world = TestWorld.Create();
+        var scene = world.Scenes.LoadSceneFromJson("T", """
+        { "objects": [
+          { "name": "A", "components": [ { "type": "Pointer", "target": "B/Child" } ] },
+          { "name": "B", "position": [1, 2, 3], "children": [ { "name": "Child", "position": [1, 0, 0] } ] }
+        ] }
+        """);
+        var p = GameObject.Find("A")!.GetComponent<Pointer>()!;
+        Assert.NotNull(p.target);
+        Assert.Equal(new System.Numerics.Vector3(2, 2, 3), p.target!.Position);
+        Assert.Equal(2, scene.RootCount);
+    }
+
+    [Fact]
+    public void QuaternionProductAppliesTheRightFactorFirst()
+    {
+        var yaw = MathUtil.YawRotation(90);
+        var pitch = MathUtil.FromEuler(new System.Numerics.Vector3(90, 0, 0));
+        // Pitch down, then yaw: forward ends pointing down.
+        var f = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, yaw * pitch);
+        Assert.Equal(-1, f.Y, 3);
+        var right = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, yaw);
+        Assert.Equal(1, right.X, 3);
+    }
+}
+
+public sealed class Pointer : Component
+{
+    public Transform? target;
+}
