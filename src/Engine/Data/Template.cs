@@ -37,5 +37,14 @@ public sealed class Template
         return go;
     }
 
+    /// <summary>Builds a detached copy that never wakes, to check the template's data; problems are logged.</summary>
+    public void Validate()
+    {
+        var scratch = new Scene("Validation", -1);
+        var refs = new List<PendingReference>();
+        ObjectBuilder.BuildTemplate(this, scratch, null, refs);
+        ObjectBuilder.ResolveReferences(refs, new BindContext(File, scratch));
+    }
+
     public GameObject Instantiate(Transform? parent = null) => Instantiate(Vector3.Zero, Quaternion.Identity, parent);
 }

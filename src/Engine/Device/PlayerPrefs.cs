@@ -1,19 +1,172 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
 namespace ShopFloor.Engine;
 
-/// <summary>Stored preferences: integers, floats and strings by key, kept in a file in the data folder.</summary>
+/// <summary>
+/// Stored preferences: integers, floats and strings by key. They live in "prefs.json" in the data
+/// folder, read on first use; changes stay in memory until <see cref="Save"/> (the host saves on
+/// pause and quit). A file that cannot be read is kept aside and the game starts with none.
+/// </summary>
 public static class PlayerPrefs
 {
-    static readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    public const string FileName = "prefs.json";
 
-    public static int GetInt(string key, int fallback = 0) => values.TryGetValue(key, out var v) && v is int i ? i : fallback;
-    public static float GetFloat(string key, float fallback = 0) => values.TryGetValue(key, out var v) && v is float f ? f : fallback;
-    public static string GetString(string key, string fallback = "") => values.TryGetValue(key, out var v) && v is string s ? s : fallback;
-    public static void SetInt(string key, int value) => values[key] = value;
-    public static void SetFloat(string key, float value) => values[key] = value;
-    public static void SetString(string key, string value) => values[key] = value;
-    public static bool HasKey(string key) => values.ContainsKey(key);
-    public static void DeleteKey(string key) => values.Remove(key);
-    public static void DeleteAll() => values.Clear();
-    /// <summary>Writes the preferences to their file now.</summary>
-    public static void Save() { }
+    enum Kind { Int, Float, String }
+
+    readonly record struct Entry(Kind Kind, int Int, float Float, string? String);
+
+    sealed class PrefsDocument
+    {
+        public SortedDictionary<string, int>? ints;
+        public SortedDictionary<string, float>? floats;
+        public SortedDictionary<string, string>? strings;
+    }
+
+    static readonly JsonSerializerOptions Json = new()
+    {
+        IncludeFields = true,
+        WriteIndented = true,
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
+
+    static readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
+    static string? folder;
+    static bool dirty;
+    static bool keepFileUntouched;
+
+    /// <summary>The file the preferences are read from and saved to.</summary>
+    public static string FilePath => Path.Combine(folder ?? Device.PersistentDataPath, FileName);
+
+    public static int GetInt(string key, int fallback = 0) => Find(key, Kind.Int, out var e) ? e.Int : fallback;
+    public static float GetFloat(string key, float fallback = 0) => Find(key, Kind.Float, out var e) ? e.Float : fallback;
+    public static string GetString(string key, string fallback = "") => Find(key, Kind.String, out var e) ? e.String! : fallback;
+    public static void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
+    public static void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
+    public static void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0, value ?? ""));
+
+    public static bool HasKey(string key)
+    {
+        EnsureLoaded();
+        return values.ContainsKey(key);
+    }
+
+    public static void DeleteKey(string key)
+    {
+        EnsureLoaded();
+        if (values.Remove(key)) dirty = true;
+    }
+
+    public static void DeleteAll()
+    {
+        EnsureLoaded();
+        values.Clear();
+        dirty = true;
+    }
+
+    /// <summary>Reads the preferences of a data folder, replacing those in memory; later saves go there.</summary>
+    public static void Load(string dataFolder)
+    {
+        folder = dataFolder;
+        values.Clear();
+        dirty = false;
+        keepFileUntouched = false;
+        var path = FilePath;
+        if (!File.Exists(path)) return;
+
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable but maybe fine: never write over it in this run.
+            keepFileUntouched = true;
+            Log.Error($"Stored preferences {path} could not be read ({e.Message}); using defaults and leaving the file as it is.");
+            return;
+        }
+        var problem = Parse(text);
+        if (problem == null) return;
+        values.Clear();
+        try
+        {
+            var aside = SafeFile.KeepAside(path);
+            Log.Error($"Stored preferences {path} are damaged ({problem}); kept the file as {aside} and started with defaults.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            keepFileUntouched = true;
+            Log.Error($"Stored preferences {path} are damaged ({problem}) and could not be kept aside ({e.Message}); using defaults and leaving the file as it is.");
+        }
+    }
+
+    /// <summary>Writes the preferences to their file now, if anything changed.</summary>
+    public static void Save()
+    {
+        if (!dirty) return;
+        var path = FilePath;
+        if (keepFileUntouched)
+        {
+            Log.Error($"Stored preferences were not saved: {path} could not be read this run and is left untouched.");
+            return;
+        }
+        var doc = new PrefsDocument { ints = new(StringComparer.Ordinal), floats = new(StringComparer.Ordinal), strings = new(StringComparer.Ordinal) };
+        foreach (var (key, e) in values)
+        {
+            switch (e.Kind)
+            {
+                case Kind.Int: doc.ints[key] = e.Int; break;
+                case Kind.Float: doc.floats[key] = e.Float; break;
+                default: doc.strings[key] = e.String!; break;
+            }
+        }
+        try
+        {
+            SafeFile.WriteAllTextAtomic(path, JsonSerializer.Serialize(doc, Json));
+            dirty = false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Stored preferences could not be written to {path}: {ex.Message}");
+        }
+    }
+
+    /// <summary>Fills the store from file text; returns what is wrong, or null.</summary>
+    static string? Parse(string text)
+    {
+        PrefsDocument? doc;
+        try { doc = JsonSerializer.Deserialize<PrefsDocument>(text, Json); }
+        catch (JsonException e) { return e.Message; }
+        if (doc == null) return "the file holds null instead of an object";
+        if (doc.ints != null)
+            foreach (var (k, v) in doc.ints) values[k] = new Entry(Kind.Int, v, 0, null);
+        if (doc.floats != null)
+            foreach (var (k, v) in doc.floats)
+                if (!values.TryAdd(k, new Entry(Kind.Float, 0, v, null))) return $"key \"{k}\" is stored as two types";
+        if (doc.strings != null)
+            foreach (var (k, v) in doc.strings)
+            {
+                if (v == null) return $"string \"{k}\" is null";
+                if (!values.TryAdd(k, new Entry(Kind.String, 0, 0, v))) return $"key \"{k}\" is stored as two types";
+            }
+        return null;
+    }
+
+    static bool Find(string key, Kind kind, out Entry entry)
+    {
+        EnsureLoaded();
+        return values.TryGetValue(key, out entry) && entry.Kind == kind;
+    }
+
+    static void Set(string key, Entry entry)
+    {
+        EnsureLoaded();
+        if (values.TryGetValue(key, out var old) && old == entry) return;
+        values[key] = entry;
+        dirty = true;
+    }
+
+    static void EnsureLoaded()
+    {
+        if (folder == null) Load(Device.PersistentDataPath);
+    }
 }

@@ -1,7 +1,60 @@
+using System.Numerics;
+
 namespace ShopFloor.Engine;
 
 /// <summary>Base of the collision shapes. Triggers report enter and leave; solid ones block bodies.</summary>
 public abstract class Collider : Component
 {
     public bool isTrigger;
+    /// <summary>Offset of the shape from the object's origin, in the object's own space.</summary>
+    public Vector3 center;
+
+    internal ColliderShape Shape;
+    internal PhysicsSystem? System;
+    internal Rigidbody? Attached;
+    /// <summary>Position in the system's collider list, -1 while not registered.</summary>
+    internal int Slot = -1;
+    internal int Id;
+
+    /// <summary>The enabled body this collider moves with (on its object or a parent), if any.</summary>
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            System?.RefreshAttachments();
+            return Attached;
+        }
+    }
+
+    /// <summary>World-space box around the shape, as the transform stands now.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            UpdateShape();
+            return new Bounds(Shape.Min, Shape.Max);
+        }
+    }
+
+    internal bool IsRegistered => Slot >= 0;
+
+    protected internal override void OnEnable() => World.Current.System<PhysicsSystem>().Register(this);
+
+    protected internal override void OnDisable() => System?.Unregister(this);
+
+    internal void UpdateShape()
+    {
+        var t = Transform;
+        var rotation = t.Rotation;
+        var scale = t.LossyScale;
+        var worldCenter = t.Position + Vector3.Transform(center * scale, rotation);
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        float len = MathF.Sqrt(right.X * right.X + right.Z * right.Z);
+        float ax = 1, az = 0;
+        if (len > 1e-6f) { ax = right.X / len; az = right.Z / len; }
+        Shape = BuildShape(worldCenter, Vector3.Abs(scale), ax, az);
+    }
+
+    /// <summary>The shape at <paramref name="worldCenter"/> for an object of this scale and floor heading.</summary>
+    private protected abstract ColliderShape BuildShape(Vector3 worldCenter, Vector3 scale, float axisX, float axisZ);
 }

@@ -187,6 +187,30 @@ public sealed class SceneManager
         if (mode == LoadSceneMode.Single)
             foreach (var s in loaded.ToArray())
                 if (s != persistent) Unload(s);
+        var (scene, roots) = Build(name, doc);
+        scene.IsLoaded = true;
+        // Single loads insert in front so that the persistent scene stays last.
+        loaded.Insert(loaded.Count - 1, scene);
+        if (mode == LoadSceneMode.Single || ActiveScene.Name == "Untitled" && ActiveScene.RootCount == 0)
+        {
+            if (ActiveScene != scene && ActiveScene.Name == "Untitled" && ActiveScene.RootCount == 0) loaded.Remove(ActiveScene);
+            ActiveScene = scene;
+        }
+        foreach (var go in roots) go.ActivateFresh();
+        SceneLoaded?.Invoke(scene, mode);
+        return scene;
+    }
+
+    /// <summary>Builds a scene without waking anything in it, to check its data; problems are logged as errors.</summary>
+    public void Validate(string name)
+    {
+        var doc = ReadScene(name);
+        try { Build(name, doc); }
+        finally { doc?.Dispose(); }
+    }
+
+    (Scene, List<GameObject>) Build(string name, JsonDocument? doc)
+    {
         var scene = new Scene(name, BuildIndexOf(name));
         var file = world.Data.PathOf($"Scenes/{name}.json");
         var ctx = new BindContext(file, scene);
@@ -206,16 +230,6 @@ public sealed class SceneManager
             }
         }
         ObjectBuilder.ResolveReferences(ctx.References, ctx);
-        scene.IsLoaded = true;
-        // Single loads insert in front so that the persistent scene stays last.
-        loaded.Insert(loaded.Count - 1, scene);
-        if (mode == LoadSceneMode.Single || ActiveScene.Name == "Untitled" && ActiveScene.RootCount == 0)
-        {
-            if (ActiveScene != scene && ActiveScene.Name == "Untitled" && ActiveScene.RootCount == 0) loaded.Remove(ActiveScene);
-            ActiveScene = scene;
-        }
-        foreach (var go in roots) go.ActivateFresh();
-        SceneLoaded?.Invoke(scene, mode);
-        return scene;
+        return (scene, roots);
     }
 }

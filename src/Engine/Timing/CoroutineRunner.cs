@@ -84,7 +84,8 @@ public sealed class CoroutineRunner
             var top = co.Stack.Peek();
             if (!top.MoveNext())
             {
-                co.Stack.Pop();
+                // The sequence may have stopped itself (its owner was disabled inside this step).
+                if (co.Stack.Count > 0) co.Stack.Pop();
                 continue;
             }
             switch (top.Current)

@@ -1,0 +1,19 @@
+namespace ShopFloor.Desktop.CommandLine;
+
+/// <summary>What the command line asked for; null means "not given".</summary>
+public sealed class CommandLineOptions
+{
+    public string? DataDir { get; set; }
+    public int? Seed { get; set; }
+    /// <summary>Remote record overrides in the order given (a later one for the same key wins).</summary>
+    public List<KeyValuePair<string, string>> Remote { get; } = new();
+    public string? Cohort { get; set; }
+    /// <summary>Seconds of the game clock after which the program quits cleanly.</summary>
+    public float? QuitAfter { get; set; }
+    public string? Screenshot { get; set; }
+    public string? Script { get; set; }
+    public bool Autoplay { get; set; }
+    public bool Headless { get; set; }
+    public bool Debug { get; set; }
+    public bool Help { get; set; }
+}

@@ -1,0 +1,20 @@
+namespace ShopFloor.Desktop.Host;
+
+/// <summary>The per-user folder for the save, the preferences and the log, unless --data-dir says otherwise.</summary>
+public static class DataDirectory
+{
+    public const string AppFolder = "ShopFloor";
+
+    public static string Default() => Default(
+        OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+
+    public static string Default(bool linux, string? xdgDataHome, string home, string localAppData)
+    {
+        if (!linux) return Path.Combine(localAppData, AppFolder);
+        // An XDG path must be absolute; a relative one is ignored, as the XDG rules say.
+        if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome)) return Path.Combine(xdgDataHome, AppFolder);
+        return Path.Combine(home, ".local", "share", AppFolder);
+    }
+}

@@ -1,0 +1,17 @@
+using System.Numerics;
+using ShopFloor.Engine;
+
+namespace ShopFloor.Desktop.Host;
+
+/// <summary>What the mouse, keyboard and gamepad did this frame (all idle when headless).</summary>
+public sealed class DeviceState
+{
+    public static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    static readonly int KeyCount = AllKeys.Max(k => (int)k) + 1;
+
+    public Vector2 Pointer;
+    public bool PointerHeld;
+    /// <summary>Movement keys or a gamepad stick: −1..1 each way, +Y up; non-zero counts as a finger on the stick.</summary>
+    public Vector2 Stick;
+    public readonly bool[] Keys = new bool[KeyCount];
+}

@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using Raylib_cs;
+using ShopFloor.Desktop.Audio;
+using ShopFloor.Desktop.Debug;
+using ShopFloor.Desktop.Rendering;
+using ShopFloor.Desktop.Sdk;
+using ShopFloor.Engine;
+
+namespace ShopFloor.Desktop.Host;
+
+/// <summary>The game in a Raylib window: input in, one step, one drawn frame, until closed or --quit-after.</summary>
+public sealed class WindowRunner(GameHost host, InputFeeder input, string? screenshot, bool debug)
+{
+    public const string Title = "ShopFloor";
+
+    readonly DeviceState devices = new();
+    StartupMarkers markers = null!;
+    readonly Stopwatch watch = new();
+    DebugOverlay? overlay;
+    AdvertScreen? adverts;
+    RaylibAudio? audio;
+    int targetFps;
+    bool minimised;
+
+    /// <summary>Starts the game and runs it in a window until a clean quit.</summary>
+    public void Run()
+    {
+        // The game starts (data, first scene) while the window and its graphics come up: both take a while.
+        var starting = Task.Run(host.Start);
+        OpenWindow();
+        var renderer = new Renderer(DataFolder.Locate());
+        bool loaded = false;
+        try
+        {
+            renderer.Load();
+            loaded = true;
+            var deviceReader = new DesktopDevices();
+            starting.GetAwaiter().GetResult();
+            markers = new StartupMarkers(debug);
+            if (Engine.Sdk.LocalAds is { } ads)
+                input.Overlay = adverts = new AdvertScreen(ads, Engine.Sdk.Publisher as LocalPublisherSdk);
+            if (debug) overlay = new DebugOverlay();
+            Loop(deviceReader, renderer);
+        }
+        finally
+        {
+            Engine.Audio.Backend = null;
+            audio?.Dispose();
+            if (loaded) renderer.Unload();
+            Raylib.CloseWindow();
+        }
+    }
+
+    static void OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(GameHost.DefaultWidth, GameHost.DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("Could not open a window: is there a display? Without one, run with --headless or under xvfb-run.");
+        // Esc is the game's back key, not a way out.
+        Raylib.SetExitKey(KeyboardKey.Null);
+    }
+
+    void Loop(DesktopDevices deviceReader, Renderer renderer)
+    {
+        bool first = true;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose()) host.RequestQuit();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Time.TargetFrameRate != targetFps) Raylib.SetTargetFPS(targetFps = Time.TargetFrameRate);
+            host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (Raylib.IsWindowMinimized() != minimised) host.SetPaused(minimised = !minimised);
+
+            deviceReader.Read(devices);
+            input.Feed(devices, Time.UnscaledTime);
+            watch.Restart();
+            float frameSeconds = first ? 0 : Raylib.GetFrameTime();
+            host.Step(frameSeconds);
+            double updateMs = watch.Elapsed.TotalMilliseconds;
+            bool last = host.QuitDue;
+
+            watch.Restart();
+            Raylib.BeginDrawing();
+            renderer.DrawFrame(host.World);
+            adverts?.Draw(renderer.UiFont, frameSeconds);
+            overlay?.Draw(renderer.UiFont);
+            if (last && screenshot != null) SaveScreenshot(screenshot);
+            double drawMs = watch.Elapsed.TotalMilliseconds;
+            Raylib.EndDrawing();
+            overlay?.AddFrame(updateMs, drawMs);
+            markers.FrameDrawn(host.World);
+
+            if (first) StartAudio();
+            audio?.Update();
+            first = false;
+            if (last) break;
+        }
+        host.Quit();
+        markers.Finish();
+    }
+
+    /// <summary>After the first frame, so that the window shows as early as it can.</summary>
+    void StartAudio()
+    {
+        audio = RaylibAudio.TryStart();
+        Engine.Audio.Backend = audio;
+    }
+
+    static void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder != null) Directory.CreateDirectory(folder);
+            if (!Raylib.ExportImage(image, path)) throw new IOException($"Could not write the screenshot {path}.");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

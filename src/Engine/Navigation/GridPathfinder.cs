@@ -1,0 +1,227 @@
+using System.Numerics;
+
+namespace ShopFloor.Engine;
+
+/// <summary>
+/// A* over a grid's cells (8 neighbours, no cutting of blocked corners) with a binary heap, then
+/// string pulling by line of sight so the path is a few straight segments. Buffers live as long
+/// as the grid, so a search allocates nothing.
+/// </summary>
+internal sealed class GridPathfinder
+{
+    /// <summary>A heap slot carries its keys so that sifting reads one contiguous array.</summary>
+    struct HeapEntry
+    {
+        public float Estimate, Cost;
+        public int Cell;
+    }
+
+    const float Diagonal = 1.41421356f;
+
+    readonly NavGrid grid;
+    readonly float[] cost;
+    readonly float[] estimate;
+    readonly int[] parent;
+    readonly int[] openedIn;
+    readonly int[] closedIn;
+    readonly HeapEntry[] heap;
+    readonly int[] heapSlot;
+    readonly List<int> cells = new(256);
+    int heapCount;
+    int search;
+    int goalX, goalZ;
+
+    public GridPathfinder(NavGrid grid)
+    {
+        this.grid = grid;
+        int n = grid.Width * grid.Depth;
+        cost = new float[n];
+        estimate = new float[n];
+        parent = new int[n];
+        openedIn = new int[n];
+        closedIn = new int[n];
+        heap = new HeapEntry[n];
+        heapSlot = new int[n];
+    }
+
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
+    {
+        corners.Clear();
+        if (!grid.NearestWalkableCell(from, float.PositiveInfinity, out int start, out _)) return false;
+        grid.NearestWalkableCell(to, float.PositiveInfinity, out int goal, out _);
+        int reached = Search(start, goal);
+        TracePath(reached);
+
+        float floor = grid.Origin.Y;
+        var origin = new Vector3(from.X, floor, from.Z);
+        // From off the walkable cells (pushed into an obstacle), step onto the nearest one first.
+        var startPoint = grid.IsWalkable(from) ? origin : grid.ClosestPointInCell(start, from);
+        var end = reached == goal && grid.IsWalkable(to) ? new Vector3(to.X, floor, to.Z) : grid.ClosestPointInCell(reached, to);
+        AddCorner(corners, origin);
+        AddCorner(corners, startPoint);
+        PullString(startPoint, end, corners);
+        return true;
+    }
+
+    /// <summary>Returns the goal, or when it cannot be reached the reached cell nearest to it.</summary>
+    int Search(int start, int goal)
+    {
+        if (++search == int.MaxValue)
+        {
+            Array.Clear(openedIn);
+            Array.Clear(closedIn);
+            search = 1;
+        }
+        int w = grid.Width;
+        goalX = goal % w; goalZ = goal / w;
+        heapCount = 0;
+        Open(start, 0, -1);
+        int best = start;
+        float bestH = estimate[start];
+        while (heapCount > 0)
+        {
+            int cur = Pop();
+            if (cur == goal) return goal;
+            closedIn[cur] = search;
+            float h = estimate[cur] - cost[cur];
+            if (h < bestH) { bestH = h; best = cur; }
+            int x = cur % w, z = cur / w;
+            bool west = x > 0 && grid.IsOpen(cur - 1), east = x < w - 1 && grid.IsOpen(cur + 1);
+            bool south = z > 0 && grid.IsOpen(cur - w), north = z < grid.Depth - 1 && grid.IsOpen(cur + w);
+            if (west) Relax(cur, cur - 1, 1f);
+            if (east) Relax(cur, cur + 1, 1f);
+            if (south) Relax(cur, cur - w, 1f);
+            if (north) Relax(cur, cur + w, 1f);
+            // Diagonal steps only where both side cells are open: no cutting past a blocked corner.
+            if (south && west && grid.IsOpen(cur - w - 1)) Relax(cur, cur - w - 1, Diagonal);
+            if (south && east && grid.IsOpen(cur - w + 1)) Relax(cur, cur - w + 1, Diagonal);
+            if (north && west && grid.IsOpen(cur + w - 1)) Relax(cur, cur + w - 1, Diagonal);
+            if (north && east && grid.IsOpen(cur + w + 1)) Relax(cur, cur + w + 1, Diagonal);
+        }
+        return best;
+    }
+
+    void Relax(int cur, int next, float step)
+    {
+        if (closedIn[next] == search) return;
+        float g = cost[cur] + step;
+        if (openedIn[next] != search) Open(next, g, cur);
+        else if (g < cost[next])
+        {
+            estimate[next] += g - cost[next];
+            cost[next] = g;
+            parent[next] = cur;
+            int slot = heapSlot[next];
+            heap[slot] = new HeapEntry { Estimate = estimate[next], Cost = g, Cell = next };
+            SiftUp(slot);
+        }
+    }
+
+    void Open(int cell, float g, int from)
+    {
+        openedIn[cell] = search;
+        cost[cell] = g;
+        parent[cell] = from;
+        estimate[cell] = g + Heuristic(cell);
+        heap[heapCount] = new HeapEntry { Estimate = estimate[cell], Cost = g, Cell = cell };
+        SiftUp(heapCount++);
+    }
+
+    /// <summary>Octile distance to the goal in cells.</summary>
+    float Heuristic(int cell)
+    {
+        int dx = Math.Abs(cell % grid.Width - goalX), dz = Math.Abs(cell / grid.Width - goalZ);
+        return dx + dz + (Diagonal - 2f) * Math.Min(dx, dz);
+    }
+
+    /// <summary>Lower estimate first; on a tie the deeper cell, which heads straight on.</summary>
+    static bool Before(in HeapEntry a, in HeapEntry b) => a.Estimate < b.Estimate || (a.Estimate == b.Estimate && a.Cost > b.Cost);
+
+    int Pop()
+    {
+        int top = heap[0].Cell;
+        heapCount--;
+        if (heapCount > 0)
+        {
+            heap[0] = heap[heapCount];
+            SiftDown(0);
+        }
+        return top;
+    }
+
+    void SiftUp(int i)
+    {
+        var entry = heap[i];
+        while (i > 0)
+        {
+            int up = (i - 1) >> 1;
+            if (!Before(entry, heap[up])) break;
+            heap[i] = heap[up];
+            heapSlot[heap[i].Cell] = i;
+            i = up;
+        }
+        heap[i] = entry;
+        heapSlot[entry.Cell] = i;
+    }
+
+    void SiftDown(int i)
+    {
+        var entry = heap[i];
+        while (true)
+        {
+            int child = 2 * i + 1;
+            if (child >= heapCount) break;
+            if (child + 1 < heapCount && Before(heap[child + 1], heap[child])) child++;
+            if (!Before(heap[child], entry)) break;
+            heap[i] = heap[child];
+            heapSlot[heap[i].Cell] = i;
+            i = child;
+        }
+        heap[i] = entry;
+        heapSlot[entry.Cell] = i;
+    }
+
+    void TracePath(int end)
+    {
+        cells.Clear();
+        for (int c = end; c >= 0; c = parent[c]) cells.Add(c);
+        cells.Reverse();
+    }
+
+    /// <summary>
+    /// Keeps only the corners needed to see from one to the next. Candidates are the cells where the
+    /// grid path turns; consecutive candidates always see each other, so the walk never gets stuck.
+    /// </summary>
+    void PullString(Vector3 startPoint, Vector3 end, List<Vector3> corners)
+    {
+        var anchor = startPoint;
+        var previous = startPoint;
+        int w = grid.Width;
+        for (int k = 0; k <= cells.Count; k++)
+        {
+            Vector3 candidate;
+            if (k == cells.Count) candidate = end;
+            else
+            {
+                if (k > 0 && k < cells.Count - 1 && GoesStraightOn(cells[k - 1], cells[k], cells[k + 1], w)) continue;
+                candidate = grid.CellCenter(cells[k] % w, cells[k] / w);
+            }
+            if (!grid.HasLineOfSight(anchor, candidate))
+            {
+                AddCorner(corners, previous);
+                anchor = previous;
+            }
+            previous = candidate;
+        }
+        AddCorner(corners, end);
+    }
+
+    static bool GoesStraightOn(int a, int b, int c, int w) =>
+        b % w - a % w == c % w - b % w && b / w - a / w == c / w - b / w;
+
+    static void AddCorner(List<Vector3> corners, Vector3 p)
+    {
+        if (corners.Count > 0 && Vector3.DistanceSquared(corners[^1], p) < 1e-8f) return;
+        corners.Add(p);
+    }
+}

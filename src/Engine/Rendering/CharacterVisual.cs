@@ -1,0 +1,62 @@
+namespace ShopFloor.Engine;
+
+public enum CharacterAccessory { None, Cap, Apron, Tie, Bag, Mask, Crown }
+
+/// <summary>
+/// A character built from primitives, standing on the object's origin and facing its +Z. Its pose
+/// follows the object's <see cref="Animator"/>: "IsWalking" and "SpeedMultiplier" swing the legs and
+/// arms, "IsCarrying" or "CarryCount" hold the arms forward, the trigger "Pay" plays a hand-out
+/// gesture; the "Happy" and "Angry" shapes of its <see cref="BlendShapes"/> bend the mouth and brows.
+/// </summary>
+public sealed class CharacterVisual : Component
+{
+    public const string WalkingParameter = "IsWalking";
+    public const string SpeedParameter = "SpeedMultiplier";
+    public const string CarryingParameter = "IsCarrying";
+    public const string CarryCountParameter = "CarryCount";
+    public const string PayTrigger = "Pay";
+    public const string HappyShape = "Happy";
+    public const string AngryShape = "Angry";
+
+    public Color bodyColor = new(0.36f, 0.62f, 0.95f);
+    public Color skinColor = new(1f, 0.84f, 0.7f);
+    public Color hairColor = new(0.42f, 0.28f, 0.2f);
+    public Color pantsColor = new(0.3f, 0.32f, 0.48f);
+    public float height = 1.6f;
+    public CharacterAccessory accessory;
+    public Color accessoryColor = new(0.98f, 0.36f, 0.4f);
+    /// <summary>Walk cycles per second at a speed multiplier of 1.</summary>
+    public float stepRate = 1.6f;
+    public bool castShadow = true;
+
+    Animator? animator;
+    BlendShapes? shapes;
+
+    public CharacterPose Pose { get; } = new();
+
+    protected internal override void OnEnable() => VisualRegistry.Current.Characters.Add(this);
+    protected internal override void OnDisable() => VisualRegistry.Current.Characters.Remove(this);
+
+    protected internal override void LateUpdate()
+    {
+        animator ??= GetComponent<Animator>();
+        shapes ??= GetComponent<BlendShapes>();
+        if (animator == null)
+        {
+            Pose.Advance(Time.DeltaTime, false, 1, false, float.PositiveInfinity, Weight(HappyShape), Weight(AngryShape), stepRate);
+            return;
+        }
+        float speed = animator.GetFloat(SpeedParameter);
+        bool carrying = animator.GetBool(CarryingParameter) || animator.GetInteger(CarryCountParameter) > 0;
+        Pose.Advance(Time.DeltaTime, animator.GetBool(WalkingParameter), speed > 0 ? speed : 1, carrying,
+            animator.TriggerAge(PayTrigger), Weight(HappyShape), Weight(AngryShape), stepRate);
+    }
+
+    /// <summary>A named face weight as 0..1; a face without that shape reads 0.</summary>
+    float Weight(string shape)
+    {
+        if (shapes == null) return 0;
+        int index = shapes.IndexOf(shape);
+        return index < 0 ? 0 : shapes.GetBlendShapeWeight(index) / 100f;
+    }
+}

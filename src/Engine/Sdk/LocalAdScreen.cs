@@ -1,0 +1,58 @@
+namespace ShopFloor.Engine;
+
+public enum AdKind { Rewarded, Interstitial }
+
+/// <summary>An advert on the simulated screen: it counts down in real time and is watched once the count reaches 0.</summary>
+public sealed class LocalAd
+{
+    internal LocalAd(AdKind kind, string placement, float seconds, Action<bool>? onFinished, Action? onClosed)
+    {
+        Kind = kind; Placement = placement; SecondsRemaining = seconds;
+        OnFinished = onFinished; OnClosed = onClosed;
+    }
+
+    public AdKind Kind { get; }
+    public string Placement { get; }
+    public float SecondsRemaining { get; internal set; }
+    public bool IsComplete => SecondsRemaining <= 0;
+    /// <summary>A rewarded advert may be closed at any time (early forfeits the reward); an interstitial once it is complete.</summary>
+    public bool CanClose => Kind == AdKind.Rewarded || IsComplete;
+
+    internal Action<bool>? OnFinished { get; }
+    internal Action? OnClosed { get; }
+}
+
+/// <summary>The one advert at a time that the local stand-ins show, for the host to draw and close.</summary>
+public sealed class LocalAdScreen
+{
+    public float AdSeconds { get; set; } = 3;
+    public bool AutoWatch { get; set; }
+    public LocalAd? Current { get; private set; }
+    public bool IsShowing => Current != null;
+
+    /// <summary>Closes the advert if it may be closed now; the caller learns whether it was watched.</summary>
+    public bool Close()
+    {
+        var ad = Current;
+        if (ad == null || !ad.CanClose) return false;
+        Current = null;
+        ad.OnFinished?.Invoke(ad.IsComplete);
+        ad.OnClosed?.Invoke();
+        return true;
+    }
+
+    internal bool TryShow(AdKind kind, string placement, Action<bool>? onFinished, Action? onClosed)
+    {
+        if (Current != null) return false;
+        Current = new LocalAd(kind, placement, MathF.Max(0, AdSeconds), onFinished, onClosed);
+        return true;
+    }
+
+    internal void Tick(float realSeconds)
+    {
+        var ad = Current;
+        if (ad == null) return;
+        ad.SecondsRemaining = MathF.Max(0, ad.SecondsRemaining - realSeconds);
+        if (ad.IsComplete && AutoWatch) Close();
+    }
+}

@@ -1,0 +1,22 @@
+namespace ShopFloor.Engine;
+
+/// <summary>How the local SDK stand-ins behave; the host fills it from the command line.</summary>
+public sealed record LocalSdkSettings
+{
+    /// <summary>Real seconds until the publisher SDK reports that it has started; negative never reports.</summary>
+    public double InitDelaySeconds { get; init; } = 1;
+    public string? Cohort { get; init; }
+    /// <summary>Remote record overrides "KEY=VALUE", applied to the field KEY of whichever record has it.</summary>
+    public IReadOnlyList<string> Overrides { get; init; } = Array.Empty<string>();
+    /// <summary>Adverts close as watched when their countdown ends (bot and headless runs).</summary>
+    public bool AutoWatch { get; init; }
+    /// <summary>Real seconds an advert must run to count as watched.</summary>
+    public float AdSeconds { get; init; } = 3;
+
+    public string ChannelName { get; init; } = "local";
+    public string ProjectId { get; init; } = "local";
+    public IReadOnlyDictionary<string, string> ChannelConfig { get; init; } = new Dictionary<string, string>();
+    public bool ChannelHasExitDialog { get; init; }
+    public string PrivacyPolicyUrl { get; init; } = "";
+    public string UserAgreementUrl { get; init; } = "";
+}

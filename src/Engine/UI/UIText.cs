@@ -1,0 +1,18 @@
+namespace ShopFloor.Engine;
+
+public enum TextAlignment { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+/// <summary>A label. Sizes are in reference units; texts do not catch the pointer unless asked.</summary>
+public sealed class UIText : UIGraphic
+{
+    public string text = "";
+    public float fontSize = 32;
+    public TextAlignment alignment = TextAlignment.MiddleCenter;
+    public bool bold;
+    public Color outlineColor = Color.Black;
+    /// <summary>Outline thickness in reference units; 0 draws none.</summary>
+    public float outlineWidth;
+    public bool rightToLeft;
+
+    public UIText() => raycastTarget = false;
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using ShopFloor.Engine;
+
+namespace ShopFloor.Game;
+
+/// <summary>
+/// What the bot sees on the screen, as a person would: where the storage, racks, desk and heaps
+/// stand, how full each rack looks, who waits with a bill at the desk, how much lies on the pile,
+/// and how many bags are in the player's hands. It never changes anything.
+/// </summary>
+public sealed class AutoplayView
+{
+    readonly List<MoneyHeap> heaps = new();
+
+    public PlayerCharacter? Player => PlayerCharacter.Instance;
+    public Storage? Storage => Storage.Instance;
+    public Cashbox? Desk => Cashbox.Instance;
+    public IReadOnlyList<MoneyHeap> Heaps => heaps;
+
+    public int BagsInHands => Player?.Inventory?.ItemsCount ?? 0;
+    public bool HandsFull => Player?.Inventory is { IsFull: true };
+
+    /// <summary>Heaps are placed with the level; looked up once it is there.</summary>
+    public void Refresh()
+    {
+        heaps.Clear();
+        EngineObject.FindObjectsOfType(heaps);
+    }
+
+    /// <summary>The active rack with the fewest goods on it that still has room, or none.</summary>
+    public Rack? EmptiestRackWithRoom()
+    {
+        var shop = Shop.Instance;
+        if (shop == null) return null;
+        Rack? best = null;
+        float bestShare = float.MaxValue;
+        var racks = shop.Racks;
+        for (int i = 0; i < racks.Count; i++)
+        {
+            var rack = racks[i];
+            if (!rack.IsAlive() || !rack.GameObject.ActiveInHierarchy || rack.SlotCount == 0 || rack.IsFull) continue;
+            float share = (float)rack.ItemsLeft / rack.SlotCount;
+            if (share < bestShare)
+            {
+                bestShare = share;
+                best = rack;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Share of goods on the emptiest active rack (1 when every rack is full or there is none).</summary>
+    public float LowestRackShare()
+    {
+        var rack = EmptiestRackWithRoom();
+        return rack == null ? 1f : (float)rack.ItemsLeft / rack.SlotCount;
+    }
+
+    /// <summary>Customers at the desk showing their bill.</summary>
+    public int WaitingAtDesk()
+    {
+        var desk = Desk;
+        if (desk == null) return 0;
+        int waiting = 0;
+        var queue = desk.Customers;
+        for (int i = 0; i < queue.Count; i++)
+            if (queue[i].Customer.IsAlive() && queue[i].Customer.IsWaitingForCheck) waiting++;
+        return waiting;
+    }
+
+    public int MoneyOnDesk => Desk?.MoneyCount ?? 0;
+
+    /// <summary>A heap that shows money and is not being taken.</summary>
+    public MoneyHeap? HeapWithMoney(float now, Dictionary<MoneyHeap, float> triedUntil)
+    {
+        for (int i = 0; i < heaps.Count; i++)
+        {
+            var heap = heaps[i];
+            if (!heap.IsAlive() || !heap.GameObject.ActiveInHierarchy) continue;
+            if (heap.PiecesLeft == 0 || heap.IsCollectingMoney || heap.IsRegrowing) continue;
+            if (triedUntil.TryGetValue(heap, out float until) && now < until) continue;
+            return heap;
+        }
+        return null;
+    }
+
+    /// <summary>Where to stand to be served by the storage: inside the area marked on its floor.</summary>
+    public static Vector3 StandingPointOf(Storage storage) => WalkableNear(TriggerCentre(storage.GameObject) ?? storage.Transform.Position);
+
+    public static Vector3 StandingPointOf(MoneyHeap heap) => WalkableNear(TriggerCentre(heap.GameObject) ?? heap.Transform.Position);
+
+    /// <summary>In front of the rack, where its goods face, close enough to reach it.</summary>
+    public static Vector3 StandingPointOf(Rack rack)
+    {
+        var centre = rack.Transform.Position;
+        var spots = rack.CustomerSpots;
+        if (spots.Count > 0 && spots[0] != null)
+        {
+            var front = MathUtil.Flat(spots[0].Position - centre);
+            if (front.LengthSquared() > 1e-4f) centre += Vector3.Normalize(front) * 0.9f;
+        }
+        return WalkableNear(centre);
+    }
+
+    /// <summary>On the desk's floor circle when it has one, otherwise next to the desk.</summary>
+    public static Vector3 StandingPointOf(Cashbox desk)
+    {
+        var circle = desk.GetComponentInChildren<CircleTrigger>();
+        return WalkableNear(circle != null ? circle.Transform.Position : desk.Transform.Position);
+    }
+
+    static readonly List<Collider> colliders = new();
+
+    static Vector3? TriggerCentre(GameObject go)
+    {
+        colliders.Clear();
+        go.GetComponents(colliders);
+        for (int i = 0; i < colliders.Count; i++)
+            if (colliders[i].isTrigger && colliders[i].Enabled) return colliders[i].Bounds.Center;
+        return null;
+    }
+
+    static Vector3 WalkableNear(Vector3 point) =>
+        NavMesh.SamplePosition(point, 4f, out var hit) ? hit : point;
+}

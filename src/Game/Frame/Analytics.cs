@@ -1,0 +1,17 @@
+using System.Globalization;
+using ShopFloor.Engine;
+
+namespace ShopFloor.Game;
+
+/// <summary>The round and start-up reports; events count levels from 1.</summary>
+internal static class Analytics
+{
+    static int LevelNumber => PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level) + 1;
+
+    public static void LevelStart() => Sdk.Publisher.ReportLevelStart(LevelNumber);
+
+    public static void LevelEnd(bool victory) => Sdk.Publisher.ReportLevelEnd(LevelNumber, victory);
+
+    public static void BuildProgression(int buildsCount) =>
+        Sdk.Publisher.ReportEvent(string.Format(CultureInfo.InvariantCulture, "LEVEL {0} Builds complete: {1}", LevelNumber, buildsCount));
+}

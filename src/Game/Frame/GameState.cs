@@ -1,0 +1,84 @@
+using System.Collections;
+using ShopFloor.Engine;
+
+namespace ShopFloor.Game;
+
+/// <summary>
+/// The round: on hold until the first tap on the playing field after the level has settled,
+/// then in progress until the scene is left. Gameplay components follow it through
+/// <see cref="OnRoundStateChange"/> or read <see cref="State"/> when they start late.
+/// </summary>
+public sealed class GameState : Singleton<GameState>
+{
+    const float InputDelay = 0.5f;
+
+    RoundState state = RoundState.OnHold;
+    bool inputEnabled;
+
+    /// <summary>Raised on every state assignment, after the state has been stored.</summary>
+    public event Action<RoundState>? OnRoundStateChange;
+
+    public RoundState State
+    {
+        get => state;
+        private set
+        {
+            state = value;
+            OnRoundStateChange?.Invoke(value);
+        }
+    }
+
+    protected override void Start() => StartCoroutine(EnableInputAfterDelay());
+
+    IEnumerator EnableInputAfterDelay()
+    {
+        yield return new WaitForSeconds(InputDelay);
+        inputEnabled = true;
+    }
+
+    protected override void Update()
+    {
+        if (Input.PointerDown && inputEnabled && state == RoundState.OnHold && !UIPointer.IsPointerOverUI) StartRound();
+    }
+
+    public void StartRound()
+    {
+        if (RemoteConfigLoader.RemoteConfigSettings.planeModeFighter) ThroughOfflineGate(OnGameStarted);
+        else OnGameStarted();
+    }
+
+    public void OnGameStarted()
+    {
+        State = RoundState.InProgress;
+        Analytics.LevelStart();
+    }
+
+    /// <summary>Called by the overworld map when it opens; no analytics.</summary>
+    public void StartOverworldMap() => ThroughOfflineGate(OnOverworldMapStarted);
+
+    public void OnOverworldMapStarted() => State = RoundState.InProgress;
+
+    /// <summary>The device went offline while playing: everything timed stands still.</summary>
+    public void OnGameDisconnection() => Time.TimeScale = 0;
+
+    public void OnGameReconnection() => Time.TimeScale = 1;
+
+    public void Win()
+    {
+        if (state is RoundState.Failed or RoundState.Completed) return;
+        State = RoundState.Completed;
+        Analytics.LevelEnd(true);
+        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.Level, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level) + 1);
+    }
+
+    public void Lose()
+    {
+        if (state is RoundState.Failed or RoundState.Completed) return;
+        State = RoundState.Failed;
+        Analytics.LevelEnd(false);
+    }
+
+    // The offline-mode controller holds the start here while the device is offline; until it
+    // exists there is nothing to wait for.
+    static void ThroughOfflineGate(Action onStart) => onStart();
+}

@@ -1,0 +1,53 @@
+using System.Collections;
+using ShopFloor.Engine;
+
+namespace ShopFloor.Game;
+
+/// <summary>Root of a level layout scene, with the values of this level that customers, desk and racks read.</summary>
+public sealed class Level : Singleton<Level>
+{
+    const float GateRenameDelay = 0.5f;
+
+    LevelUpgrades? levelUpgrades;
+    long moneyAmountPerObject;
+    string bagsMaterial = "";
+    TextLabel[] listOfGateNames = Array.Empty<TextLabel>();
+    GameObject? comingSoonCollider;
+
+    /// <summary>Set when a build completes; the next level start asks for the app-rating prompt.</summary>
+    public static bool ShowRaterOnStart { get; set; }
+
+    /// <summary>The level's upgrade tables.</summary>
+    public LevelUpgrades? Upgrades => levelUpgrades;
+    /// <summary>Value of one piece of money in this level.</summary>
+    public long MoneyAmountPerObject => moneyAmountPerObject;
+    /// <summary>Material name of the customers' shopping bags in this level.</summary>
+    public string BagsMaterial => bagsMaterial;
+
+    protected override void Start()
+    {
+        if (ShowRaterOnStart)
+        {
+            ShowRaterOnStart = false;
+            Sdk.Publisher.ShowRatingPrompt();
+        }
+        if (!RemoteConfigLoader.IsMetaOn) return;
+        var remote = RemoteConfigLoader.RemoteConfigSettings;
+        var meta = LevelLoader.MetaLevelSource;
+        if ((remote.Meta || remote.MetaNoGoldBars) && meta != null)
+        {
+            moneyAmountPerObject = meta.MoneyAmountPerObject;
+            levelUpgrades = meta.LevelUpgradSOS;
+        }
+        StartCoroutine(RenameGatesForMap());
+        if (comingSoonCollider.IsAlive()) comingSoonCollider.SetActive(false);
+    }
+
+    // In meta mode the exit gates lead to the map.
+    IEnumerator RenameGatesForMap()
+    {
+        yield return new WaitForSeconds(GateRenameDelay);
+        for (int i = 0; i < listOfGateNames.Length; i++)
+            if (listOfGateNames[i].IsAlive()) listOfGateNames[i].text = "MAP";
+    }
+}

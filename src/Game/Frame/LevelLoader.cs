@@ -1,0 +1,93 @@
+using System.Collections;
+using System.Globalization;
+using ShopFloor.Engine;
+
+namespace ShopFloor.Game;
+
+/// <summary>Loads the level layout scene "Level {n}" on top of the gameplay scene and changes the stored level.</summary>
+public sealed class LevelLoader : Singleton<LevelLoader>
+{
+    LevelsSettings? levelsSettings;
+    bool isLoading;
+    string currentLevelScene = "";
+
+    /// <summary>Raised once the level scene has finished loading.</summary>
+    public event Action? OnLevelLoad;
+
+    /// <summary>The meta mode's level loader, which picks the layout of the building entered on the map.</summary>
+    public static IMetaLevelSource? MetaLevelSource { get; set; }
+
+    public string CurrentLevelScene => currentLevelScene;
+    public bool IsLoading => isLoading;
+
+    LevelsSettings Settings => levelsSettings ?? LevelsSettings.Instance;
+
+    int LevelsCount
+    {
+        get
+        {
+            int count = Settings.LevelsCount;
+            if (count >= 1) return count;
+            Log.Error($"{Settings.ResourceName}: levelsCount is {count}; it must be at least 1, so one level is played.");
+            return 1;
+        }
+    }
+
+    protected override void Start() => StartCoroutine(LoadLevel());
+
+    public void ChangeLevelSettings(LevelsSettings newLevelSettings) => levelsSettings = newLevelSettings;
+
+    /// <summary>The level scene for the stored level, the remote mode and the cohort.</summary>
+    public string LevelSceneName()
+    {
+        int n = RemoteConfigLoader.IsMetaOn && MetaLevelSource != null
+            ? MetaLevelSource.LevelLayoutNumber
+            : PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level) % LevelsCount + 1;
+        var name = string.Format(CultureInfo.InvariantCulture, "Level {0}", n);
+        if (!RemoteConfigLoader.IsMetaOn && GameSettings.Instance.LevelGoal) name += " GoalAB";
+        return name;
+    }
+
+    IEnumerator LoadLevel()
+    {
+        // In meta mode the entered building's settings bound the level changes.
+        if (RemoteConfigLoader.IsMetaOn && MetaLevelSource != null) levelsSettings = MetaLevelSource.LevelsSettings;
+        currentLevelScene = LevelSceneName();
+        var load = World.Current.Scenes.LoadSceneAsync(currentLevelScene, LoadSceneMode.Additive);
+        while (!load.IsDone) yield return null;
+        OnLevelLoad?.Invoke();
+    }
+
+    public void IncrementLevel(bool reloadScene)
+    {
+        if (isLoading) return;
+        int level = PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level);
+        if (level + 1 >= LevelsCount) return;
+        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.Level, level + 1);
+        if (reloadScene) StartCoroutine(Reload());
+    }
+
+    public void DecrementLevel(bool reloadScene)
+    {
+        if (isLoading) return;
+        int level = PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level);
+        if (level - 1 < 0) return;
+        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.Level, level - 1);
+        if (reloadScene) StartCoroutine(Reload());
+    }
+
+    /// <summary>Unloads the level scene; completes when the engine reports it gone.</summary>
+    public IEnumerator UnloadScene()
+    {
+        var unload = World.Current.Scenes.UnloadSceneAsync(currentLevelScene);
+        while (!unload.IsDone) yield return null;
+    }
+
+    // The gameplay scene is loaded again whole, which brings a fresh round and a fresh loader.
+    IEnumerator Reload()
+    {
+        isLoading = true;
+        yield return UnloadScene();
+        World.Current.Scenes.LoadScene(World.Current.Scenes.ActiveScene.Name);
+    }
+}

@@ -1,0 +1,15 @@
+namespace ShopFloor.Game;
+
+/// <summary>Remotely delivered feature switches; above all the choice of the meta mode.</summary>
+public sealed class RemoteSettingsConfig
+{
+    public bool cashierCamera;
+    public bool robber;
+    public bool counterVersion;
+    public bool moneyUpgrade;
+    public bool planeModeFighter;
+    public bool rollerMobility = true;
+    public bool Meta;
+    public bool MetaOverworldOnly;
+    public bool MetaNoGoldBars;
+}

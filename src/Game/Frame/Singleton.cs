@@ -1,0 +1,51 @@
+using ShopFloor.Engine;
+
+namespace ShopFloor.Game;
+
+/// <summary>
+/// One registered scene component per kind, reached through <see cref="Instance"/>. A second one
+/// logs a warning and destroys its whole object; the first stays. Subclasses wake in <see cref="OnAwake"/>,
+/// which only the registered one reaches.
+/// </summary>
+public abstract class Singleton<T> : Component where T : Singleton<T>
+{
+    static T? instance;
+    static World? instanceWorld;
+
+    bool dontDestroyOnLoad;
+
+    /// <summary>The registered component, or null once its object is gone. Never creates one.</summary>
+    public static T? Instance => Exists ? instance : null;
+
+    // An object of an earlier world was dropped without being destroyed, so the world is part of the check.
+    public static bool Exists => instance.IsAlive() && World.HasCurrent && instanceWorld == World.Current;
+
+    protected sealed override void Awake()
+    {
+        if (Exists)
+        {
+            Singleton.WarnDuplicateAndDestroy(typeof(T).Name, GameObject);
+            return;
+        }
+        if (this is T self)
+        {
+            instance = self;
+            instanceWorld = World.Current;
+        }
+        if (dontDestroyOnLoad) DontDestroyOnLoad(GameObject);
+        OnAwake();
+    }
+
+    /// <summary>Runs when the component is created, once it has been registered.</summary>
+    protected virtual void OnAwake() { }
+}
+
+/// <summary>The duplicate rule, shared with components that keep their own static instance.</summary>
+public static class Singleton
+{
+    public static void WarnDuplicateAndDestroy(string kind, GameObject newcomer)
+    {
+        Log.Warning(string.Format("Синглтон {0} уже существует. Уничтожаем {1}...", kind, newcomer.Name));
+        EngineObject.DestroyImmediate(newcomer);
+    }
+}

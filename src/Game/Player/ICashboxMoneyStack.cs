@@ -1,0 +1,25 @@
+using System.Collections;
+using System.Numerics;
+using ShopFloor.Engine;
+
+namespace ShopFloor.Game;
+
+/// <summary>The cash desk's pile as a paying customer's money sees it.</summary>
+public interface ICashboxMoneyStack
+{
+    /// <summary>Reserves the next place on the pile; true when the pile is already full.</summary>
+    bool AddMoneyToStack(MoneyCollectable money, out Vector3 position, out Vector3 eulerAngles);
+    void RemoveFlyingMoney(MoneyCollectable money);
+}
+
+/// <summary>The money stack carried on the player's back.</summary>
+public interface ICarriedMoneyStack
+{
+    /// <summary>A timed sequence that ends when the object sits on the stack.</summary>
+    IEnumerator AddObjectToStack(GameObject item);
+    bool IsEmpty { get; }
+    /// <summary>Money objects are still flying into or out of the stack.</summary>
+    bool IsLocked { get; }
+    /// <summary>Money rides on the stack: bags are neither taken nor given meanwhile.</summary>
+    bool HaveMoneyInStack { get; }
+}

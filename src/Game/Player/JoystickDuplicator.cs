@@ -1,0 +1,19 @@
+using ShopFloor.Engine;
+
+namespace ShopFloor.Game;
+
+/// <summary>Mirrors the movement stick on a knob image of its own.</summary>
+public sealed class JoystickDuplicator : Component
+{
+    UIRect? knob;
+    float knobRange = 40;
+    InputStickProvider? stickProvider;
+
+    protected override void Start() => stickProvider ??= InputStickProvider.Instance;
+
+    protected override void Update()
+    {
+        if (knob == null || stickProvider == null) return;
+        knob.anchoredPosition = stickProvider.MovementStick * knobRange;
+    }
+}

@@ -1,0 +1,31 @@
+namespace ShopFloor.Game;
+
+/// <summary>Scales a raw amount from the settings to the level or shop being played.</summary>
+public static class MoneyModifier
+{
+    static readonly Func<double> NoFactor = static () => 1.0;
+
+    /// <summary>Price factor of the shop building entered on the map; the meta level loader sets its own.</summary>
+    public static Func<double> PriceIncreaseFactorSource { get; set; } = NoFactor;
+
+    public static void ResetPriceIncreaseFactor() => PriceIncreaseFactorSource = NoFactor;
+
+    public static long ModifyValue(long rawValue)
+    {
+        var remote = RemoteConfigLoader.RemoteConfigSettings;
+        if (remote.Meta || remote.MetaNoGoldBars)
+            return Truncate(PriceIncreaseFactorSource() * (double)(float)rawValue);
+        // Classic mode: ten times more on each following level, in single precision as the designers tuned it.
+        float factor = MathF.Pow(10f, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level));
+        return Truncate(factor * (float)rawValue);
+    }
+
+    /// <summary>Toward zero; beyond the 64-bit range the amount is pinned instead of wrapping.</summary>
+    static long Truncate(double value)
+    {
+        if (double.IsNaN(value)) return 0;
+        if (value >= long.MaxValue) return long.MaxValue;
+        if (value <= long.MinValue) return long.MinValue;
+        return (long)value;
+    }
+}

@@ -1,0 +1,45 @@
+using ShopFloor.Engine;
+
+namespace ShopFloor.Game;
+
+/// <summary>The player in the store scene: the one place the other parts reach the player's pieces through.</summary>
+public sealed class PlayerCharacter : Singleton<PlayerCharacter>
+{
+    Transform? moneyTarget;
+    Transform? goldbarsTarget;
+    PlayerInventory? playerInventory;
+    PlayerMover? playerMover;
+    PlayerAnimator? playerAnimator;
+    Component? stack;
+    PlayerMoney? money;
+    PlayerGoldbars? goldbars;
+    PlayerVisual? playerVisual;
+
+    /// <summary>Set by the exit back to the previous level: the next store scene starts the player at the shop's bottom spawn spot.</summary>
+    public static bool BottomSpawn { get; set; }
+
+    /// <summary>Where flying money aims.</summary>
+    public Transform MoneyTarget => moneyTarget ?? Transform;
+    public Transform GoldbarsTarget => goldbarsTarget ?? Transform;
+    public PlayerInventory? Inventory => playerInventory;
+    public PlayerMover? Mover => playerMover;
+    public PlayerAnimator? AnimatorComponent => playerAnimator;
+    /// <summary>The money stack carried on the back, in the mode that has one.</summary>
+    public ICarriedMoneyStack? Stack => stack as ICarriedMoneyStack;
+    public PlayerMoney? Money => money;
+    public PlayerGoldbars? Goldbars => goldbars;
+    public PlayerVisual? PlayerVisual => playerVisual;
+
+    /// <summary>Money and bags are never carried together.</summary>
+    public bool CarriesMoney => Stack is { HaveMoneyInStack: true };
+
+    protected override void OnAwake()
+    {
+        playerInventory ??= GetComponentInChildren<PlayerInventory>(true);
+        playerMover ??= GetComponentInChildren<PlayerMover>(true);
+        playerAnimator ??= GetComponentInChildren<PlayerAnimator>(true);
+        money ??= GetComponentInChildren<PlayerMoney>(true);
+        goldbars ??= GetComponentInChildren<PlayerGoldbars>(true);
+        playerVisual ??= GetComponentInChildren<PlayerVisual>(true);
+    }
+}

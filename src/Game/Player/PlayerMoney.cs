@@ -1,0 +1,21 @@
+using ShopFloor.Engine;
+
+namespace ShopFloor.Game;
+
+/// <summary>The player's money: the only way to earn or spend it.</summary>
+public sealed class PlayerMoney : Wallet
+{
+    public long Money => Balance;
+
+    public void AddMoney(long value, float delay = 0f) => Add(value, delay);
+
+    public void SpendMoney(long value) => Spend(value);
+
+    protected override long ReadSaved(PlayerProgressManager progress) => progress.Money;
+    protected override void WriteSaved(PlayerProgressManager progress, long value) => progress.SaveMoney(value);
+    protected override bool BuildsStackAtStart => GameSettings.Instance.MoneyStack;
+    protected override Key AddKey => Key.Space;
+    protected override Key SpendKey => Key.Z;
+
+    protected override void Update() => HandleDevelopmentKeys();
+}

@@ -1,0 +1,82 @@
+using ShopFloor.Engine;
+
+namespace ShopFloor.Game;
+
+/// <summary>
+/// One currency's balance on the player. Every change goes through here: the balance never goes
+/// below 0, an addition past the 64-bit maximum pins it there, and each change is saved and shown.
+/// </summary>
+public abstract class Wallet : Component
+{
+    long balance;
+
+    /// <summary>The current balance (money or gold bars).</summary>
+    public long Balance => balance;
+
+    /// <summary>The new balance and the delay before the counter counts up to it.</summary>
+    public event Action<long, float>? OnBalanceChanged;
+    /// <summary>The balance is pinned at the maximum: counters show it at once from now on.</summary>
+    public event Action? OnBalancePinned;
+    /// <summary>An earning was credited (the collect sound plays).</summary>
+    public event Action? OnEarned;
+    /// <summary>The balance read at start is positive and the carried money stack should be built from it.</summary>
+    public event Action? OnStackBuildRequested;
+
+    protected abstract long ReadSaved(PlayerProgressManager progress);
+    protected abstract void WriteSaved(PlayerProgressManager progress, long value);
+    protected abstract bool BuildsStackAtStart { get; }
+
+    protected override void Start()
+    {
+        var progress = PlayerProgressManager.Instance;
+        if (progress != null) balance = ReadSaved(progress);
+        if (balance > 0 && BuildsStackAtStart) OnStackBuildRequested?.Invoke();
+    }
+
+    protected void Add(long value, float delay)
+    {
+        if (WillOverflow(value))
+        {
+            balance = long.MaxValue;
+            OnBalancePinned?.Invoke();
+        }
+        else balance += value;
+        Save();
+        OnBalanceChanged?.Invoke(balance, delay);
+        OnEarned?.Invoke();
+    }
+
+    protected void Spend(long value)
+    {
+        // Negating long.MinValue overflows too; either way the payment takes everything.
+        if (value == long.MinValue || WillOverflow(-value)) balance = 0;
+        else
+        {
+            balance -= value;
+            if (balance <= 0) balance = 0;
+        }
+        Save();
+        OnBalanceChanged?.Invoke(balance, 0f);
+    }
+
+    bool WillOverflow(long value) =>
+        value > 0 && balance > 0 && balance > long.MaxValue - value
+        || value < 0 && balance < 0 && balance < long.MinValue - value;
+
+    void Save()
+    {
+        var progress = PlayerProgressManager.Instance;
+        if (progress != null) WriteSaved(progress, balance);
+    }
+
+    /// <summary>Spends or adds development amounts, only with the debug switch on.</summary>
+    protected void HandleDevelopmentKeys()
+    {
+        if (!DevelopmentKeys.IsOn) return;
+        if (Input.GetKeyDown(AddKey)) Add(MoneyModifier.ModifyValue(DevelopmentKeys.AddAmount), 0f);
+        if (Input.GetKeyDown(SpendKey)) Spend(MoneyModifier.ModifyValue(DevelopmentKeys.SpendAmount));
+    }
+
+    protected abstract Key AddKey { get; }
+    protected abstract Key SpendKey { get; }
+}

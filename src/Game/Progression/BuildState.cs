@@ -1,0 +1,8 @@
+namespace ShopFloor.Game;
+
+/// <summary>A build spot paid in part: what is still owed.</summary>
+public sealed class BuildState
+{
+    public string BuildableName = "";
+    public long MoneyToComplete;
+}

@@ -1,0 +1,79 @@
+using ShopFloor.Engine;
+
+namespace ShopFloor.Game;
+
+/// <summary>Upgrade tables of one level (in meta mode, of one shop building on the map).</summary>
+public sealed class LevelUpgrades : Asset
+{
+    int cashierPrice;
+    int[] assistantsPrice = Array.Empty<int>();
+    int lastAssistantGoldPrice = 1;
+    UpgradesSettings.ValueGrade[] assistantsSpeed = Array.Empty<UpgradesSettings.ValueGrade>();
+    int lastAssistantSpeedGoldPrice = 1;
+    UpgradesSettings.ValueGrade[] assistantsBagsCapacity = Array.Empty<UpgradesSettings.ValueGrade>();
+    int lastAssistantsBagsCapacityGoldPrice = 1;
+    int[] racksGradesPrices = Array.Empty<int>();
+    UpgradesSettings.ValueGrade[] stockMaxMoney = Array.Empty<UpgradesSettings.ValueGrade>();
+    int lastStockMaxMoneyGoldPrice = 1;
+    UpgradesSettings.ValueGrade[] moneyGainTime = Array.Empty<UpgradesSettings.ValueGrade>();
+    int lastStockMoneyGainTimeGoldPrice = 1;
+    UpgradesSettings.ValueGrade[] customersBagsCapacity = Array.Empty<UpgradesSettings.ValueGrade>();
+    int lastCustomersBagsCapacityGoldPrice = 1;
+    float[] customersBagsCapacityProbability = Array.Empty<float>();
+    UpgradesSettings.ValueGrade[] customersSpeed = Array.Empty<UpgradesSettings.ValueGrade>();
+    int lastCustomersSpeedGoldPrice = 1;
+    UpgradesSettings.ValueGrade[] customersCash = Array.Empty<UpgradesSettings.ValueGrade>();
+    int lastCustomersCashGoldPrice = 1;
+    UpgradesSettings.ValueGrade[] vipChance = Array.Empty<UpgradesSettings.ValueGrade>();
+    int lastVipChanceGoldPrice = 1;
+    UpgradesSettings.ValueGrade[] vipCash = Array.Empty<UpgradesSettings.ValueGrade>();
+    int lastVipCashGoldPrice = 1;
+
+    readonly GradeTableGuard guard = new();
+
+    public int CashierPrice => cashierPrice;
+    public int TotalAssistantsGrades => assistantsPrice.Length;
+    public int GetAssistantsGradePrice(int grade) => assistantsPrice[grade - 1];
+    public int GetLastAssistantGoldPrice() => lastAssistantGoldPrice;
+    public int RacksMaxGrade => racksGradesPrices.Length;
+    public int GetRacksGradePrice(int grade) => racksGradesPrices[grade];
+    public IReadOnlyList<float> CustomersBagsCapacityProbability => customersBagsCapacityProbability;
+
+    public UpgradesSettings.ValueGrade GetValueGrade(UpgradeType type, int grade) =>
+        guard.Entry(Table(type, argumentError: true), grade, type, ResourceName);
+
+    public bool UpgradesIsMaxed(UpgradeType type, int currentGrade) => currentGrade >= Table(type, false).Length - 1;
+
+    public bool OnlyOneUpgradeLeft(UpgradeType type, int currentGrade) => Table(type, false).Length == currentGrade + 1;
+
+    public int GetHardCurrencyPrice(UpgradeType type) => type switch
+    {
+        UpgradeType.Assistants => lastAssistantGoldPrice,
+        UpgradeType.StockMaxMoney => lastStockMaxMoneyGoldPrice,
+        UpgradeType.StockMoneyGainTime => lastStockMoneyGainTimeGoldPrice,
+        UpgradeType.AssistantsSpeed => lastAssistantSpeedGoldPrice,
+        UpgradeType.AssistantsBagsCapacity => lastAssistantsBagsCapacityGoldPrice,
+        UpgradeType.CustomersBags => lastCustomersBagsCapacityGoldPrice,
+        UpgradeType.CustomersSpeed => lastCustomersSpeedGoldPrice,
+        UpgradeType.CustomersCash => lastCustomersCashGoldPrice,
+        UpgradeType.VIPChance => lastVipChanceGoldPrice,
+        UpgradeType.VIPCash => lastVipCashGoldPrice,
+        _ => 1,
+    };
+
+    UpgradesSettings.ValueGrade[] Table(UpgradeType type, bool argumentError) => type switch
+    {
+        UpgradeType.StockMaxMoney => stockMaxMoney,
+        UpgradeType.StockMoneyGainTime => moneyGainTime,
+        UpgradeType.AssistantsSpeed => assistantsSpeed,
+        UpgradeType.AssistantsBagsCapacity => assistantsBagsCapacity,
+        UpgradeType.CustomersBags => customersBagsCapacity,
+        UpgradeType.CustomersSpeed => customersSpeed,
+        UpgradeType.CustomersCash => customersCash,
+        UpgradeType.VIPChance => vipChance,
+        UpgradeType.VIPCash => vipCash,
+        _ => argumentError
+            ? throw new ArgumentException($"{type} has no grade table in a level's upgrades", nameof(type))
+            : throw new ArgumentOutOfRangeException(nameof(type), type, "has no grade table in a level's upgrades"),
+    };
+}

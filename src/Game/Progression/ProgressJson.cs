@@ -1,0 +1,95 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
+
+namespace ShopFloor.Game;
+
+[JsonSourceGenerationOptions(IncludeFields = true, WriteIndented = true)]
+[JsonSerializable(typeof(PlayerProgress))]
+[JsonSerializable(typeof(LevelProgress))]
+internal sealed partial class ProgressJsonContext : JsonSerializerContext { }
+
+/// <summary>A save file whose text is not a progress record we can use.</summary>
+public sealed class ProgressFormatException : Exception
+{
+    public ProgressFormatException(string message, Exception? inner = null) : base(message, inner) { }
+}
+
+/// <summary>Turns the progress record into save-file text and back (parse, migrate, map).</summary>
+public static class ProgressJson
+{
+    static readonly JsonNodeOptions NodeOptions = new() { PropertyNameCaseInsensitive = false };
+    static readonly JsonDocumentOptions DocumentOptions = new() { MaxDepth = 64 };
+    static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+    static readonly byte[] Bom = { 0xEF, 0xBB, 0xBF };
+
+    /// <summary>The whole save text: indented UTF-8 and one line break.</summary>
+    public static byte[] ToUtf8(PlayerProgress progress)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(16 * 1024);
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+            JsonSerializer.Serialize(writer, progress, ProgressJsonContext.Default.PlayerProgress);
+        return WithLineBreak(buffer.WrittenSpan);
+    }
+
+    /// <summary>A detached copy of the record as a tree, so that later changes do not reach it.</summary>
+    public static JsonNode ToTree(PlayerProgress progress) =>
+        JsonSerializer.SerializeToNode(progress, ProgressJsonContext.Default.PlayerProgress)!;
+
+    public static byte[] Format(JsonNode tree)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(16 * 1024);
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions)) tree.WriteTo(writer);
+        return WithLineBreak(buffer.WrittenSpan);
+    }
+
+    public static JsonObject FreshLevel() =>
+        (JsonObject)JsonSerializer.SerializeToNode(new LevelProgress(), ProgressJsonContext.Default.LevelProgress)!;
+
+    /// <summary>Reads a save file's bytes into a record with at least <paramref name="requiredLevels"/> levels.</summary>
+    /// <exception cref="ProgressFormatException">The text cannot be parsed, migrated or mapped.</exception>
+    public static PlayerProgress Parse(ReadOnlySpan<byte> bytes, int requiredLevels)
+    {
+        if (bytes.StartsWith(Bom)) bytes = bytes[Bom.Length..];
+        if (!System.Text.Unicode.Utf8.IsValid(bytes)) throw new ProgressFormatException("the text is not valid UTF-8");
+        JsonNode? root;
+        try
+        {
+            // Parsing the bytes (not decoded text) rejects invalid UTF-8 instead of silently replacing it.
+            root = JsonNode.Parse(bytes, NodeOptions, DocumentOptions);
+        }
+        catch (JsonException e)
+        {
+            throw new ProgressFormatException($"not valid JSON at line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}: {e.Message}", e);
+        }
+        if (root is not JsonObject obj) throw new ProgressFormatException("the top level is not a JSON object");
+        try
+        {
+            ProgressMigration.Migrate(obj, requiredLevels);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            throw new ProgressFormatException("cannot be brought up to date: " + e.Message, e);
+        }
+        PlayerProgress? progress;
+        try
+        {
+            progress = obj.Deserialize(ProgressJsonContext.Default.PlayerProgress);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or FormatException or OverflowException)
+        {
+            throw new ProgressFormatException("a member has the wrong type or range: " + e.Message, e);
+        }
+        if (progress == null) throw new ProgressFormatException("the record is null");
+        ProgressValidation.Check(progress);
+        return progress;
+    }
+
+    static byte[] WithLineBreak(ReadOnlySpan<byte> json)
+    {
+        var bytes = new byte[json.Length + 1];
+        json.CopyTo(bytes);
+        bytes[^1] = (byte)'\n';
+        return bytes;
+    }
+}

@@ -1,0 +1,8 @@
+namespace ShopFloor.Game;
+
+/// <summary>A rack that was not full when stored.</summary>
+public sealed class RackState
+{
+    public string RackName = "";
+    public int Items;
+}

@@ -1,0 +1,9 @@
+namespace ShopFloor.Game;
+
+/// <summary>The upgrade grades of one stock point.</summary>
+public sealed class StockGrades
+{
+    public string StockName = "";
+    public int StockMaxMoneyGrade;
+    public int StockMoneyGainTimeGrade;
+}

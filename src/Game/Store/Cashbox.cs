@@ -1,0 +1,240 @@
+using System.Numerics;
+using ShopFloor.Engine;
+
+namespace ShopFloor.Game;
+
+/// <summary>
+/// The cash desk. Customers queue on its spots and, once served, drop pieces of money that jump
+/// onto a visible pile; the player standing at the desk serves the queue and collects the pile
+/// into the wallet. A hired cashier serves on its own. The money on the desk is saved.
+/// </summary>
+public sealed class Cashbox : InteractiveObject, ICashboxMoneyStack
+{
+    const float ServeStagger = 0.3f;
+
+    /// <summary>A customer in the queue and the spot it stands on.</summary>
+    public readonly record struct CustomerInQueue(Customer Customer, Transform Place);
+
+    static Cashbox? instance;
+
+    Transform? moneyDropPointsRoot;
+    GameObject? cashier;
+    TextLabel? costLabel;
+    GameObject? glowCircle;
+    Collider? defaultCollider;
+    Collider? colliderWithCashier;
+
+    long moneyAmount;
+    int objectsPerTick = 1;
+    bool isCollectingMoney;
+    readonly List<CustomerInQueue> customers = new();
+    readonly List<MoneyCollectable> flyingMoney = new();
+    readonly List<MoneyCollectable> moneyStack = new();
+    readonly List<MoneyCollectable> moneyToCollect = new();
+    Transform[] dropPoints = Array.Empty<Transform>();
+    Animator? cashierAnimator;
+    long shownAmount = -1;
+
+    /// <summary>The level's cash desk: the last one created.</summary>
+    public static Cashbox? Instance => instance.IsAlive() ? instance : null;
+
+    /// <summary>Customers may pay without the player.</summary>
+    public bool HasCashier { get; set; }
+    public bool IsCashierShown => cashier.IsAlive() && cashier.ActiveSelf;
+    public bool IsCollectingMoney => isCollectingMoney;
+
+    /// <summary>Money on the desk; saved while the round runs.</summary>
+    public long MoneyAmount
+    {
+        get => moneyAmount;
+        set
+        {
+            moneyAmount = value;
+            if (GameState.Instance is { State: RoundState.InProgress }) PlayerProgressManager.Instance?.SaveCashboxMoney(value);
+        }
+    }
+
+    /// <summary>Pieces lying on the pile.</summary>
+    public int MoneyCount => moneyStack.Count;
+    public int PileCapacity => dropPoints.Length;
+    public MoneyCollectable? GetLastMoneyFromStack => moneyStack.Count > 0 ? moneyStack[^1] : null;
+    /// <summary>Money is still jumping onto the pile; paying customers wait for it.</summary>
+    public bool IsBusy => flyingMoney.Count > 0;
+    public bool AreAllPlacesTaken => AvailableSpots.Count == 0;
+    public IReadOnlyList<CustomerInQueue> Customers => customers;
+    /// <summary>The amount the desk's label shows.</summary>
+    public long ShownAmount => shownAmount;
+
+    static long MoneyPerPiece => Level.Instance?.MoneyAmountPerObject ?? 0;
+
+    protected override void Awake()
+    {
+        instance = this;
+        if (moneyDropPointsRoot != null)
+        {
+            dropPoints = new Transform[moneyDropPointsRoot.ChildCount];
+            for (int i = 0; i < dropPoints.Length; i++) dropPoints[i] = moneyDropPointsRoot.GetChild(i);
+        }
+        if (cashier.IsAlive()) cashierAnimator = cashier.GetComponentInChildren<Animator>(true);
+        if (colliderWithCashier != null) colliderWithCashier.Enabled = false;
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        if (cashier.IsAlive()) cashier.SetActive(false);
+        ShowAmount(0);
+        if (GameSettings.Instance.HiddenCashier) HasCashier = true;
+        var progress = PlayerProgressManager.Instance;
+        if (progress != null && progress.CashierBought) ActivateCashier();
+        // Not saved here: the round has not started.
+        moneyAmount = progress?.CashboxMoney ?? 0;
+        RebuildPile();
+        ShowAmount(MoneyCount * MoneyPerPiece);
+    }
+
+    /// <summary>Lays the saved money out as pieces, one per pile place at most.</summary>
+    void RebuildPile()
+    {
+        var template = GameSettings.Instance.MoneyCollectableTemplate;
+        long perPiece = MoneyPerPiece;
+        if (template == null || perPiece <= 0) return;
+        long pieces = Math.Clamp(moneyAmount / perPiece, 0, dropPoints.Length);
+        var parent = Level.Instance?.Transform;
+        for (int i = 0; i < pieces; i++)
+        {
+            var place = dropPoints[i];
+            var piece = template.Instantiate(place.Position, place.Rotation, parent).GetComponent<MoneyCollectable>();
+            if (piece != null) moneyStack.Add(piece);
+        }
+    }
+
+    public void ActivateCashier()
+    {
+        if (cashier.IsAlive()) cashier.SetActive(true);
+        HasCashier = true;
+        ServeQueue(false);
+        if (glowCircle.IsAlive()) glowCircle.SetActive(false);
+        if (defaultCollider.IsAlive()) Destroy(defaultCollider);
+        if (colliderWithCashier != null) colliderWithCashier.Enabled = true;
+    }
+
+    public void PlayCashierAnim() => cashierAnimator?.SetTrigger("Checkout");
+
+    public void GetInLine(Customer customer, Transform spot) => customers.Add(new CustomerInQueue(customer, spot));
+
+    /// <summary>The customer's spot is free again; the next customer takes the lowest-named one.</summary>
+    public void LeaveQueue(Customer customer)
+    {
+        for (int i = 0; i < customers.Count; i++)
+        {
+            if (customers[i].Customer != customer) continue;
+            var place = customers[i].Place;
+            customers.RemoveAt(i);
+            FreeSpot(place);
+            return;
+        }
+    }
+
+    public bool AddMoneyToStack(MoneyCollectable money, out Vector3 position, out Vector3 eulerAngles)
+    {
+        MoneyAmount += MoneyPerPiece;
+        flyingMoney.Add(money);
+        bool isFull = moneyStack.Count >= dropPoints.Length;
+        var place = dropPoints.Length == 0 ? Transform : dropPoints[isFull ? dropPoints.Length - 1 : moneyStack.Count];
+        position = place.Position;
+        eulerAngles = place.EulerAngles;
+        if (!isFull) moneyStack.Add(money);
+        ShowAmount(moneyAmount);
+        return isFull;
+    }
+
+    public void AddFlyingMoney(MoneyCollectable money) => flyingMoney.Add(money);
+    public void RemoveFlyingMoney(MoneyCollectable money) => flyingMoney.Remove(money);
+    public void RemoveMoneyFromStack(MoneyCollectable money) => moneyStack.Remove(money);
+
+    protected override void Update()
+    {
+        if (HasCashier) ServeQueue(false);
+    }
+
+    /// <summary>The player at the desk serves the queue and takes the pile.</summary>
+    public override void PerformPlayerActionWhenReached()
+    {
+        ServeQueue(true);
+        if (GameSettings.Instance.MoneyStack) return;
+        if (isCollectingMoney || moneyStack.Count == 0 || !AnyCollectable()) return;
+        StartCollection();
+    }
+
+    /// <summary>Every waiting customer starts paying, the front of the queue first, the others 0.3 s apart.</summary>
+    void ServeQueue(bool byPlayer)
+    {
+        bool first = true;
+        for (int k = customers.Count - 1; k >= 0; k--)
+        {
+            var customer = customers[k].Customer;
+            if (!customer.IsAlive() || !customer.IsWaitingForCheck) continue;
+            customer.IsWaitingForCheck = false;
+            customer.DropMoneyAndLeave(k * ServeStagger);
+            if (!first) continue;
+            first = false;
+            if (byPlayer) PlayerCharacter.Instance?.AnimatorComponent?.Checkout();
+            Audio.PlayEffect("Cashbox");
+        }
+    }
+
+    bool AnyCollectable()
+    {
+        for (int i = 0; i < moneyStack.Count; i++) if (moneyStack[i].CanCollect) return true;
+        return false;
+    }
+
+    void StartCollection()
+    {
+        isCollectingMoney = true;
+        for (int i = 0; i < moneyStack.Count; i++)
+            if (moneyStack[i].CanCollect && !moneyToCollect.Contains(moneyStack[i])) moneyToCollect.Add(moneyStack[i]);
+        objectsPerTick = PiecesPerStep(moneyToCollect.Count, GameSettings.Instance.CashboxCollectMoneyTime);
+        PlayerCharacter.Instance?.Money?.AddMoney(moneyAmount, GameSettings.Instance.MoneyFlyDuration);
+        MoneyAmount = 0;
+    }
+
+    /// <summary>Enough pieces per physics step for the whole pile to go within <paramref name="collectTime"/>.</summary>
+    public static int PiecesPerStep(int pieces, float collectTime)
+    {
+        float stepsTime = Time.FixedDeltaTime * pieces;
+        return collectTime < stepsTime ? Math.Max(1, (int)MathF.Round(stepsTime / collectTime, MidpointRounding.ToEven)) : 1;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!isCollectingMoney) return;
+        var target = PlayerCharacter.Instance?.MoneyTarget;
+        for (int i = 0; i < objectsPerTick && moneyToCollect.Count > 0; i++)
+        {
+            var piece = moneyToCollect[^1];
+            moneyToCollect.RemoveAt(moneyToCollect.Count - 1);
+            flyingMoney.Remove(piece);
+            moneyStack.Remove(piece);
+            ShowAmount(MoneyCount * MoneyPerPiece);
+            if (!piece.IsAlive()) continue;
+            if (target != null) piece.CollectWithoutStack(true, target);
+            else Destroy(piece.GameObject);
+        }
+        Haptics.LightImpact();
+        if (moneyToCollect.Count == 0) isCollectingMoney = false;
+    }
+
+    void ShowAmount(long amount)
+    {
+        if (amount == shownAmount) return;
+        shownAmount = amount;
+        if (costLabel != null) costLabel.text = MoneyFormat.GetMoneyString(amount);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+}

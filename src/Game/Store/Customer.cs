@@ -1,0 +1,320 @@
+using System.Collections;
+using System.Numerics;
+using ShopFloor.Engine;
+
+namespace ShopFloor.Game;
+
+/// <summary>
+/// One shopper: walks in to the rack the shop gave it, fills its shopping bags there, queues at
+/// the cash desk, pays by throwing money onto the desk's pile, and walks out and away. Each step
+/// is started by the end of a walk or a wait.
+/// </summary>
+public class Customer : Component
+{
+    static readonly Vector3 FacingCamera = new(0, 180, 0);
+    const float FaceCameraAtRackTime = 0.2f;
+    const float TurnAtQueueTime = 0.5f;
+    const float BillPopTime = 0.5f;
+    const float PayGestureTime = 0.5f;
+    const float ReleaseHeight = 1.25f;
+    const float DropEffectLifetime = 5f;
+    const float AmountEffectHeight = 1.2f;
+    const float AmountEffectLifetime = 3f;
+    const float BeforeWalkingOut = 0.5f;
+
+    CharacterMover? mover;
+    GameObject[] skins = Array.Empty<GameObject>();
+    CustomerAnimator? customerAnimator;
+    Template? moneyTemplate;
+    Template? moneyVFXTemplate;
+    Template? dropMoneyVFXTemplate;
+    GameObject[] bags = Array.Empty<GameObject>();
+    GameObject? money;
+    FacialExpressions? face;
+
+    readonly List<GameObject> bagsToEnable = new(4);
+    readonly WaitForSeconds pieceWait = new(0);
+    Transform? queueSpot;
+    bool countedIn;
+    bool holdsRack;
+    bool cashierWhenWalkingToDesk;
+    Action goToRack = null!, onRackReached = null!, onQueueSpotReached = null!, onEntryPassedOut = null!, onWalkedAway = null!;
+
+    public CharacterMover Mover => mover ??= GetComponent<CharacterMover>() ?? GameObject.AddComponent<CharacterMover>();
+    public CustomerAnimator? CustomerAnimatorComponent => customerAnimator;
+    public bool IsWaitingForCheck { get; set; }
+    public bool HaveItems { get; set; }
+    public Rack? Rack { get; set; }
+    public FacialExpressions? Face => face;
+
+    public int BagsInHand
+    {
+        get
+        {
+            int shown = 0;
+            for (int i = 0; i < bags.Length; i++) if (bags[i].IsAlive() && bags[i].ActiveSelf) shown++;
+            return shown;
+        }
+    }
+
+    static Shop Shop => Shop.Instance ?? throw new InvalidOperationException("A customer needs a Shop in the level.");
+    static Cashbox Cashbox => Cashbox.Instance ?? throw new InvalidOperationException("A customer needs a Cashbox in the level.");
+
+    protected override void Awake()
+    {
+        goToRack = GoToRack;
+        onRackReached = OnRackReached;
+        onQueueSpotReached = OnQueueSpotReached;
+        onEntryPassedOut = OnEntryPassedOut;
+        onWalkedAway = OnWalkedAway;
+        customerAnimator ??= GetComponent<CustomerAnimator>();
+        ChooseLook();
+    }
+
+    void ChooseLook()
+    {
+        if (skins.Length == 0) return;
+        int chosen = GameRandom.Shared.Next(skins.Length);
+        for (int i = 0; i < skins.Length; i++) skins[i].SetActive(i == chosen);
+        var look = skins[chosen];
+        var animator = look.GetComponentInChildren<Animator>(true);
+        if (animator != null) customerAnimator?.SetAnimator(animator);
+        face = look.GetComponentInChildren<FacialExpressions>(true);
+    }
+
+    protected override void Start()
+    {
+        var shop = Shop;
+        shop.IncrementCustomersInShopCount();
+        countedIn = true;
+        shop.TakePlace(this, out var rack);
+        Rack = rack;
+        holdsRack = true;
+        for (int i = 0; i < bags.Length; i++)
+        {
+            bags[i].SetActive(false);
+            BagPaint.ApplyLevelMaterial(bags[i]);
+        }
+        SetSpeed();
+        Mover.MoveToPosition(shop.EntryPosition, goToRack);
+    }
+
+    /// <summary>Walking speed from the customers' speed upgrade; re-read after that upgrade is bought.</summary>
+    public virtual void SetSpeed()
+    {
+        float speed = PlayerProgressManager.Instance?.GetGradeValue(UpgradeType.CustomersSpeed) ?? Mover.Agent.speed;
+        Mover.SetSpeed(speed);
+        customerAnimator?.SetSpeedMultiplier(speed);
+    }
+
+    /// <summary>How many bags to fill: the bags upgrade's grade, falling back a grade on each failed chance draw.</summary>
+    public virtual int GetBagsCount()
+    {
+        var table = Level.Instance?.Upgrades;
+        var progress = PlayerProgressManager.Instance;
+        if (table == null || progress == null || Rack == null) return 0;
+        int grade = progress.GetGradeOfUpgradeType(UpgradeType.CustomersBags);
+        var chances = table.CustomersBagsCapacityProbability;
+        while (grade > 0)
+        {
+            double draw = GameRandom.Shared.NextDouble();
+            // A grade without a chance entry always holds.
+            if (grade >= chances.Count || chances[grade] >= draw * 100) break;
+            grade--;
+        }
+        int count = (int)Math.Round(table.GetValueGrade(UpgradeType.CustomersBags, grade).Value, MidpointRounding.ToEven);
+        return Math.Min(Math.Min(count, Rack.ItemsLeft), bags.Length);
+    }
+
+    /// <summary>The bags the rack fills now, in order; the list is reused.</summary>
+    public IReadOnlyList<GameObject> GetBagsToEnable()
+    {
+        bagsToEnable.Clear();
+        int count = GetBagsCount();
+        for (int i = 0; i < count; i++) bagsToEnable.Add(bags[i]);
+        return bagsToEnable;
+    }
+
+    void GoToRack()
+    {
+        if (Rack == null) return;
+        Mover.MoveToPosition(Rack.CustomerDestinationPoint, onRackReached);
+    }
+
+    void OnRackReached()
+    {
+        StartCoroutine(Shopping());
+        Tweens.Rotate(Transform, FacingCamera, FaceCameraAtRackTime);
+    }
+
+    IEnumerator Shopping()
+    {
+        var rack = Rack!;
+        var settings = GameSettings.Instance;
+        while (rack.IsBusy) yield return null;
+        if (rack.IsEmpty)
+        {
+            ForceLeaveShop();
+            yield break;
+        }
+        yield return new WaitForSeconds(settings.AutoCustomersWaitTime);
+        HaveItems = true;
+        yield return rack.TakeItems();
+        face?.SetHappy();
+        customerAnimator?.SwitchToBags();
+        yield return AfterShopping();
+        while (Cashbox.AreAllPlacesTaken) yield return null;
+        ReleaseRack();
+        GoToCashbox();
+    }
+
+    /// <summary>What the customer does between filling its bags and heading for the desk.</summary>
+    protected virtual IEnumerator AfterShopping()
+    {
+        yield return new WaitForSeconds(GameSettings.Instance.AutoCustomersWaitTimeBeforeLeave);
+    }
+
+    void GoToCashbox()
+    {
+        var cashbox = Cashbox;
+        cashierWhenWalkingToDesk = cashbox.HasCashier;
+        var position = cashbox.GetDestinationPointAndOccupyIt(out var spot);
+        queueSpot = spot;
+        cashbox.GetInLine(this, spot);
+        Mover.MoveToPosition(position, onQueueSpotReached);
+    }
+
+    void OnQueueSpotReached()
+    {
+        if (queueSpot != null) Tweens.Rotate(Transform, queueSpot.EulerAngles, TurnAtQueueTime);
+        if (!GameSettings.Instance.AutoCustomers) ShowBill();
+        else if (cashierWhenWalkingToDesk || Cashbox.HasCashier) DropMoneyAndLeave(0);
+        else IsWaitingForCheck = true;
+    }
+
+    void ShowBill()
+    {
+        if (moneyTemplate != null)
+        {
+            money = moneyTemplate.Instantiate(Transform.Position, Quaternion.Identity, Level.Instance?.Transform);
+            if (money.Transform.ChildCount > 0)
+            {
+                var bill = money.Transform.GetChild(0);
+                var scale = bill.LocalScale;
+                bill.LocalScale = Vector3.Zero;
+                Tweens.Scale(bill, scale, BillPopTime).SetEase(Ease.OutBack);
+            }
+        }
+        Tweens.Rotate(Transform, FacingCamera, BillPopTime);
+        IsWaitingForCheck = true;
+    }
+
+    /// <summary>Pays after <paramref name="delay"/> seconds and leaves; started by the cash desk when served.</summary>
+    public Coroutine DropMoneyAndLeave(float delay) => StartCoroutine(PayAndLeave(delay));
+
+    IEnumerator PayAndLeave(float delay)
+    {
+        IsWaitingForCheck = false;
+        RemoveBill();
+        var cashbox = Cashbox;
+        while (cashbox.IsBusy) yield return null;
+        if (delay > 0) yield return new WaitForSeconds(delay);
+        if (cashbox.HasCashier) cashbox.PlayCashierAnim();
+        yield return DropMoney(cashbox);
+        cashbox.LeaveQueue(this);
+        queueSpot = null;
+        StartCoroutine(MoveToExitWithDelay(0, 0));
+    }
+
+    IEnumerator DropMoney(Cashbox cashbox)
+    {
+        customerAnimator?.Payout();
+        yield return new WaitForSeconds(PayGestureTime);
+        var settings = GameSettings.Instance;
+        int pieces = CustomerPayment.Pieces(PaymentPerBag(), Level.Instance?.MoneyAmountPerObject ?? 0, BagsInHand);
+        float perPiece = CustomerPayment.TimePerPiece(pieces, settings);
+        var release = Transform.Position with { Y = ReleaseHeight };
+        var pool = World.Current.System<MoneyPool>();
+        pieceWait.Seconds = perPiece;
+        for (int i = 0; i < pieces; i++)
+        {
+            pool.Get(release, Quaternion.Identity).JumpToCashboxStack(cashbox);
+            yield return pieceWait;
+        }
+        if (dropMoneyVFXTemplate != null)
+            DestroyLater(dropMoneyVFXTemplate.Instantiate(Transform.Position, Quaternion.Identity, Level.Instance?.Transform), DropEffectLifetime);
+    }
+
+    static long PaymentPerBag()
+    {
+        float raw = PlayerProgressManager.Instance?.GetGradeValue(UpgradeType.CustomersCash) ?? 0;
+        return MoneyModifier.ModifyValue((long)raw);
+    }
+
+    IEnumerator MoveToExitWithDelay(float delay, long moneyAmount)
+    {
+        if (delay > 0) yield return new WaitForSeconds(delay);
+        if (moneyVFXTemplate != null && !GameSettings.Instance.AutoCustomers) ShowAmount(moneyAmount);
+        yield return new WaitForSeconds(BeforeWalkingOut);
+        Tweens.Kill(Transform);
+        Mover.MoveToPosition(Shop.EntryPosition, onEntryPassedOut);
+    }
+
+    void ShowAmount(long moneyAmount)
+    {
+        var effect = moneyVFXTemplate!.Instantiate(Transform.Position + new Vector3(0, AmountEffectHeight, 0), Quaternion.Identity, Level.Instance?.Transform);
+        var label = effect.GetComponentInChildren<TextLabel>();
+        if (label != null) label.text = "$" + moneyAmount;
+        DestroyLater(effect, AmountEffectLifetime);
+    }
+
+    void OnEntryPassedOut()
+    {
+        CountOut();
+        Mover.MoveToPosition(Shop.RandomSpawnPoint, onWalkedAway);
+    }
+
+    void OnWalkedAway() => Destroy(GameObject);
+
+    /// <summary>Drops whatever the customer is doing and walks out; it stays counted in the shop until it passes the entrance.</summary>
+    public void ForceLeaveShop()
+    {
+        StopAllCoroutines();
+        Mover.StopAndClear();
+        customerAnimator?.SwitchWalkingState(false);
+        ReleaseRack();
+        if (queueSpot != null)
+        {
+            Cashbox.LeaveQueue(this);
+            queueSpot = null;
+        }
+        IsWaitingForCheck = false;
+        RemoveBill();
+        StartCoroutine(MoveToExitWithDelay(0, 0));
+    }
+
+    void ReleaseRack()
+    {
+        if (!holdsRack || Rack == null) return;
+        holdsRack = false;
+        Shop.FreePlace(Rack);
+    }
+
+    void CountOut()
+    {
+        if (!countedIn) return;
+        countedIn = false;
+        Shop.DecrementCustomersInShopCount();
+    }
+
+    // The bill has done its job once the customer starts paying.
+    void RemoveBill()
+    {
+        if (!money.IsAlive()) return;
+        Destroy(money);
+        money = null;
+    }
+
+    static void DestroyLater(GameObject target, float seconds) =>
+        Tweens.DelayedCall(seconds, () => { if (target.IsAlive()) Destroy(target); });
+}

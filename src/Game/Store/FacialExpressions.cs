@@ -1,0 +1,54 @@
+using ShopFloor.Engine;
+
+namespace ShopFloor.Game;
+
+/// <summary>A face that smiles or frowns through two blend shapes of its look.</summary>
+public sealed class FacialExpressions : Component
+{
+    public const int HappyShape = 0;
+    public const int AngryShape = 2;
+    const float ChangeDuration = 0.5f;
+
+    BlendShapes? face;
+
+    Func<float> getHappy = null!, getAngry = null!;
+    Action<float> setHappy = null!, setAngry = null!;
+
+    public BlendShapes? Face => face;
+
+    protected override void Awake()
+    {
+        face ??= GetComponentInChildren<BlendShapes>(true);
+        getHappy = () => Weight(HappyShape);
+        getAngry = () => Weight(AngryShape);
+        setHappy = w => face?.SetBlendShapeWeight(HappyShape, w);
+        setAngry = w => face?.SetBlendShapeWeight(AngryShape, w);
+    }
+
+    public void SetHappy() => Raise(HappyShape, AngryShape, GameSettings.Instance.HappyBlendShapeValue);
+
+    public void SetAngry() => Raise(AngryShape, HappyShape, GameSettings.Instance.AngryBlendShapeValue);
+
+    /// <summary>Both shapes ease back to rest from wherever they are.</summary>
+    public void SetDefault()
+    {
+        if (face == null) return;
+        Tweens.Kill(this);
+        Tweens.To(getHappy, setHappy, 0f, ChangeDuration).SetTarget(this);
+        Tweens.To(getAngry, setAngry, 0f, ChangeDuration).SetTarget(this);
+    }
+
+    void Raise(int shape, int other, float weight)
+    {
+        if (face == null) return;
+        Tweens.Kill(this);
+        face.SetBlendShapeWeight(other, 0);
+        face.SetBlendShapeWeight(shape, 0);
+        Tweens.To(shape == HappyShape ? getHappy : getAngry, shape == HappyShape ? setHappy : setAngry, weight, ChangeDuration)
+            .SetTarget(this);
+    }
+
+    float Weight(int shape) => face?.GetBlendShapeWeight(shape) ?? 0f;
+
+    protected override void OnDestroy() => Tweens.Kill(this);
+}

@@ -1,0 +1,38 @@
+using ShopFloor.Desktop.CommandLine;
+using ShopFloor.Desktop.Host;
+using ShopFloor.Engine;
+using Xunit;
+
+namespace ShopFloor.Desktop.Tests;
+
+public sealed class HeadlessHostTests : IDisposable
+{
+    readonly string dataDir = Directory.CreateTempSubdirectory("shopfloor-host-").FullName;
+
+    public void Dispose() => Directory.Delete(dataDir, true);
+
+    [Fact]
+    public void AHeadlessRunPlaysItsGameTimeQuitsCleanlyAndSaves()
+    {
+        Log.ResetCounts();
+        var options = CommandLineParser.Parse(["--headless", "--quit-after", "3", "--data-dir", dataDir, "--seed", "5"]);
+
+        Program.Run(options, null);
+
+        Assert.True(World.Current.IsQuitting);
+        Assert.InRange(Time.UnscaledTime, 3f, 3f + 2 * HeadlessRunner.FrameSeconds);
+        Assert.True(File.Exists(Path.Combine(dataDir, PlayerPrefs.FileName)), "the preferences file was not written");
+        Assert.True(File.Exists(Path.Combine(dataDir, GameHost.LogFileName)), "the log file was not written");
+        Assert.Equal(dataDir, Device.PersistentDataPath);
+        Assert.True(LaunchOptions.Headless);
+        Assert.Equal(5, LaunchOptions.Seed);
+        Assert.Equal(0, Log.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(2, "--bogus")]
+    [InlineData(2, "--quit-after", "-1")]
+    [InlineData(2, "--script", "/no/such/script.txt")]
+    [InlineData(0, "--help")]
+    public void TheExitStatusTellsWhatHappened(int status, params string[] args) => Assert.Equal(status, Program.Main(args));
+}

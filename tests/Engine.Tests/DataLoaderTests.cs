@@ -1,0 +1,78 @@
+using ShopFloor.Engine;
+using Xunit;
+
+namespace ShopFloor.Engine.Tests;
+
+public sealed class Tunable : Component
+{
+    public int count = 7;
+    public float speed;
+    public Transform? target;
+    public List<Transform> spots = new();
+}
+
+public class DataLoaderTests
+{
+    static List<string> Errors(Action action)
+    {
+        var errors = new List<string>();
+        void Collect(LogLevel level, string message) { if (level == LogLevel.Error) errors.Add(message); }
+        Log.OnLine += Collect;
+        try { action(); } finally { Log.OnLine -= Collect; }
+        return errors;
+    }
+
+    [Theory]
+    [InlineData("""{ "type": "Tunable", "count": "many" }""", "member 'count'", "expected a whole number")]
+    [InlineData("""{ "type": "Tunable", "cuont": 3 }""", "member 'cuont'", "no such field")]
+    [InlineData("""{ "type": "Tunable", "target": "Nowhere/Spot" }""", "member 'target'", "no object at path \"Nowhere/Spot\"")]
+    [InlineData("""{ "type": "Tunable", "spots": ["B", "B/Missing"] }""", "member 'spots'[1]", "no object at path")]
+    [InlineData("""{ "type": "Missing" }""", "object 'A'", "component type 'Missing' does not exist")]
+    public void ABadMemberIsNamedWithWhatWasExpectedAndTheRestLoads(string component, string where, string problem)
+    {
+        var world = TestWorld.Create();
+        var errors = Errors(() => world.Scenes.LoadSceneFromJson("Bad", $$"""
+            { "objects": [ { "name": "A", "components": [ {{component}} ] }, { "name": "B" } ] }
+            """));
+        var error = Assert.Single(errors);
+        Assert.Contains(where, error);
+        Assert.Contains(problem, error);
+        Assert.NotNull(GameObject.Find("B"));
+    }
+
+    [Fact]
+    public void ListsOfPathsResolveInOrder()
+    {
+        var world = TestWorld.Create();
+        world.Scenes.LoadSceneFromJson("Ok", """
+            { "objects": [
+              { "name": "A", "components": [ { "type": "Tunable", "spots": ["B/1", "B/2"], "speed": 2.5 } ] },
+              { "name": "B", "children": [ { "name": "1" }, { "name": "2" } ] } ] }
+            """);
+        var t = GameObject.Find("A")!.GetComponent<Tunable>()!;
+        Assert.Equal(new[] { "1", "2" }, t.spots.Select(s => s.Name));
+        Assert.Equal(2.5f, t.speed);
+        Assert.Equal(7, t.count);
+    }
+
+    [Fact]
+    public void AMissingSceneLoadsEmptyWithAnError()
+    {
+        var world = TestWorld.Create();
+        var errors = Errors(() => world.Scenes.LoadSceneNow("No Such Level", LoadSceneMode.Additive));
+        Assert.Contains(errors, e => e.Contains("No Such Level"));
+        Assert.NotNull(world.Scenes.GetSceneByName("No Such Level"));
+    }
+
+    [Fact]
+    public void BackgroundAdditiveLoadReportsProgressThenFinishes()
+    {
+        var world = TestWorld.Create();
+        var op = world.Scenes.LoadSceneAsync("No Such Level", LoadSceneMode.Additive);
+        Assert.False(op.IsDone);
+        Errors(() => world.Frames(1));
+        Assert.InRange(op.Progress, 0.1f, 0.99f);
+        Errors(() => world.Frames(1));
+        Assert.True(op.IsDone);
+    }
+}

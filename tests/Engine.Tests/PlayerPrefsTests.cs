@@ -1,0 +1,100 @@
+using System.Text.Json;
+using ShopFloor.Engine;
+using Xunit;
+
+namespace ShopFloor.Engine.Tests;
+
+public sealed class PlayerPrefsTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "shopfloor-prefs-" + Guid.NewGuid().ToString("N"));
+    string PrefsFile => Path.Combine(folder, PlayerPrefs.FileName);
+
+    public PlayerPrefsTests()
+    {
+        Directory.CreateDirectory(folder);
+        PlayerPrefs.Load(folder);
+    }
+
+    public void Dispose() => Directory.Delete(folder, true);
+
+    [Fact]
+    public void SavedValuesSurviveAReloadWithTheirTypes()
+    {
+        PlayerPrefs.SetInt("Progress_Level", 3);
+        PlayerPrefs.SetFloat("moon_tj_time", 12.5f);
+        PlayerPrefs.SetFloat("odd", float.NaN);
+        PlayerPrefs.SetString("LimitedMultiplierEndDate", "638000000000000000");
+        PlayerPrefs.Save();
+
+        PlayerPrefs.Load(folder);
+        Assert.Equal(3, PlayerPrefs.GetInt("Progress_Level"));
+        Assert.Equal(12.5f, PlayerPrefs.GetFloat("moon_tj_time"));
+        Assert.True(float.IsNaN(PlayerPrefs.GetFloat("odd")));
+        Assert.Equal("638000000000000000", PlayerPrefs.GetString("LimitedMultiplierEndDate"));
+        Assert.Equal(7, PlayerPrefs.GetInt("moon_tj_time", 7)); // a float key is no integer
+        Assert.Equal(1, PlayerPrefs.GetInt("AreasInLevel3", 1));
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+    }
+
+    [Fact]
+    public void ChangesStayInMemoryUntilSaved()
+    {
+        PlayerPrefs.SetInt("a", 1);
+        PlayerPrefs.Save();
+        PlayerPrefs.SetInt("a", 2);
+        PlayerPrefs.SetInt("b", 5);
+
+        PlayerPrefs.Load(folder);
+        Assert.Equal(1, PlayerPrefs.GetInt("a"));
+        Assert.False(PlayerPrefs.HasKey("b"));
+    }
+
+    [Fact]
+    public void DeleteAllEmptiesTheStoreAndItsFile()
+    {
+        PlayerPrefs.SetInt("a", 1);
+        PlayerPrefs.SetString("b", "x");
+        PlayerPrefs.Save();
+        PlayerPrefs.DeleteKey("a");
+        Assert.False(PlayerPrefs.HasKey("a"));
+        PlayerPrefs.DeleteAll();
+        Assert.False(PlayerPrefs.HasKey("b"));
+        PlayerPrefs.Save();
+
+        PlayerPrefs.Load(folder);
+        Assert.False(PlayerPrefs.HasKey("a"));
+        Assert.False(PlayerPrefs.HasKey("b"));
+    }
+
+    [Theory]
+    [InlineData("{\"ints\": {\"a\": 1", "")]
+    [InlineData("{\"ints\": {\"a\": \"one\"}}", "ints.a")]
+    [InlineData("[1, 2]", "")]
+    [InlineData("null", "null")]
+    [InlineData("{\"ints\": {\"a\": 1}, \"strings\": {\"a\": \"b\"}}", "two types")]
+    [InlineData("{\"colours\": {}}", "colours")]
+    public void ADamagedFileIsKeptAsideAndDefaultsAreUsed(string content, string problem)
+    {
+        File.WriteAllText(PrefsFile, content);
+        int errors = Log.ErrorCount;
+        string? message = null;
+        void Capture(LogLevel level, string line) { if (level == LogLevel.Error) message = line; }
+        Log.OnLine += Capture;
+        try { PlayerPrefs.Load(folder); }
+        finally { Log.OnLine -= Capture; }
+
+        Assert.Equal(errors + 1, Log.ErrorCount);
+        Assert.False(PlayerPrefs.HasKey("a"));
+        var aside = Assert.Single(Directory.GetFiles(folder, PlayerPrefs.FileName + ".unreadable-*"));
+        Assert.Matches(@"prefs\.json\.unreadable-\d{8}T\d{6}Z$", aside);
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Contains(aside, message);
+        Assert.Contains(problem, message);
+
+        PlayerPrefs.SetInt("a", 4); // the game goes on and saves a fresh file beside the kept one
+        PlayerPrefs.Save();
+        using var saved = JsonDocument.Parse(File.ReadAllText(PrefsFile));
+        Assert.Equal(4, saved.RootElement.GetProperty("ints").GetProperty("a").GetInt32());
+        Assert.Equal(content, File.ReadAllText(aside));
+    }
+}

@@ -1,0 +1,44 @@
+using ShopFloor.Engine;
+using Xunit;
+
+namespace ShopFloor.Game.Tests;
+
+public class GameSettingsTests
+{
+    static readonly string[] CohortFlags =
+        { "shorterProgression", "rvPaycheck", "levelGoal", "rollerMobility", "cashierCamera", "rvMobility", "robber", "fs30_80", "counterVersion" };
+
+    static bool[] Flags(GameSettings s) =>
+        new[] { s.ShorterProgression, s.RvPaycheck, s.LevelGoal, s.RollerMobility, s.CashierCamera, s.RvMobility, s.Robber, s.Fs30_80, s.CounterVersion };
+
+    [Theory]
+    [InlineData("Robber", "robber")]
+    [InlineData("robber", null)]
+    [InlineData("Robber ", null)]
+    [InlineData(null, null)]
+    [InlineData("FS30_80", "fs30_80")]
+    [InlineData("RVPaycheck", "rvPaycheck")]
+    [InlineData("ShorterProgression", "shorterProgression")]
+    public void CohortSetsOnlyItsOwnFlag(string? cohort, string? expectedFlag)
+    {
+        TestWorld.Create(new LocalSdkSettings { Cohort = cohort });
+        var settings = GameSettings.Instance;
+        // Authored values do not survive: at most the cohort's flag is set afterwards.
+        settings.With("levelGoal", true).With("counterVersion", true);
+
+        settings.Initialize();
+
+        var expected = new bool[CohortFlags.Length];
+        if (expectedFlag != null) expected[Array.IndexOf(CohortFlags, expectedFlag)] = true;
+        Assert.Equal(expected, Flags(settings));
+    }
+
+    [Fact]
+    public void RollerSpriteIsNoneFromTheCountOn()
+    {
+        TestWorld.Create();
+        var settings = GameSettings.Instance.With("rollerSprites", new List<string> { "Roller0", "Roller1" });
+        Assert.Equal("Roller1", settings.GetRollerSpriteByLevel(1));
+        Assert.Null(settings.GetRollerSpriteByLevel(2));
+    }
+}

@@ -1,0 +1,161 @@
+using ShopFloor.Engine;
+using Xunit;
+
+namespace ShopFloor.Game.Tests;
+
+public class LevelLoaderTests
+{
+    sealed class MetaLevels : IMetaLevelSource
+    {
+        public LevelsSettings LevelsSettings { get; } = new LevelsSettings().With("levelsCount", 9);
+        public int LevelLayoutNumber { get; init; }
+        public long MoneyAmountPerObject { get; init; }
+        public LevelUpgrades LevelUpgradSOS { get; } = new();
+    }
+
+    static LevelsSettings Count(int levelsCount) => new LevelsSettings().With("levelsCount", levelsCount);
+
+    /// <summary>A run whose remote records have been taken over.</summary>
+    static World Run(string? cohort, params string[] remote)
+    {
+        var world = TestWorld.Create(new LocalSdkSettings { InitDelaySeconds = 0, Cohort = cohort, Overrides = remote });
+        new GameObject("Remote").AddComponent<RemoteConfigLoader>();
+        world.Frames(1);
+        Assert.True(RemoteConfigLoader.IsTroskInitialized);
+        return world;
+    }
+
+    static LevelLoader NewLoader(int levelsCount)
+    {
+        var loader = new GameObject("LevelLoader").AddComponent<LevelLoader>();
+        loader.ChangeLevelSettings(Count(levelsCount));
+        return loader;
+    }
+
+    [Theory]
+    [InlineData(3, 4, null, "Level 2")]
+    [InlineData(3, 4, "LevelGoal", "Level 2 GoalAB")]
+    [InlineData(3, 0, "Robber", "Level 1")]
+    [InlineData(1, 5, null, "Level 1")]
+    public void ClassicLevelNameFollowsTheStoredLevelAndCohort(int levelsCount, int storedLevel, string? cohort, string expected)
+    {
+        Run(cohort);
+        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.Level, storedLevel);
+
+        Assert.Equal(expected, NewLoader(levelsCount).LevelSceneName());
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("LevelGoal")]
+    public void MetaLevelNameIsTheLayoutOfTheEnteredBuilding(string? cohort)
+    {
+        Run(cohort, "MetaOverworldOnly=true");
+        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.Level, 4);
+        LevelLoader.MetaLevelSource = new MetaLevels { LevelLayoutNumber = 7 };
+
+        Assert.Equal("Level 7", NewLoader(3).LevelSceneName());
+    }
+
+    [Fact]
+    public void MetaLevelChangesCountAgainstTheBuildingsSettings()
+    {
+        var world = Run(null, "Meta=true");
+        LevelLoader.MetaLevelSource = new MetaLevels { LevelLayoutNumber = 1 };
+        var loader = NewLoader(3);
+        world.Frames(3);
+        Assert.Equal("Level 1", loader.CurrentLevelScene);
+
+        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.Level, 4);
+        loader.IncrementLevel(false);
+        loader.IncrementLevel(false);
+        loader.IncrementLevel(false);
+        Assert.Equal(7, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level));
+    }
+
+    [Fact]
+    public void GameplaySceneLoadsTheLevelOnTopAndAnnouncesIt()
+    {
+        var world = TestWorld.Create();
+        world.Scenes.LoadSceneNow("CoreGameplay");
+        int loads = 0;
+        LevelLoader.Instance!.OnLevelLoad += () =>
+        {
+            loads++;
+            Assert.NotNull(Level.Instance);
+        };
+
+        world.Frames(5);
+
+        Assert.Equal(1, loads);
+        Assert.Equal("Level 1", LevelLoader.Instance.CurrentLevelScene);
+        Assert.NotNull(world.Scenes.GetSceneByName("Level 1"));
+        Assert.Equal("CoreGameplay", world.Scenes.ActiveScene.Name);
+        Assert.True(Level.Instance!.MoneyAmountPerObject > 0);
+    }
+
+    [Theory]
+    [InlineData(2, 2)] // last of three: nothing changes
+    [InlineData(5, 5)] // past the end: nothing changes either
+    [InlineData(0, 1)]
+    public void IncrementLevelStopsAtTheLastLevel(int stored, int expected)
+    {
+        TestWorld.Create();
+        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.Level, stored);
+        NewLoader(3).IncrementLevel(false);
+        Assert.Equal(expected, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level));
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(2, 1)]
+    public void DecrementLevelStopsAtTheFirstLevel(int stored, int expected)
+    {
+        TestWorld.Create();
+        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.Level, stored);
+        NewLoader(3).DecrementLevel(false);
+        Assert.Equal(expected, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level));
+    }
+
+    [Fact]
+    public void IncrementAtTheLastLevelDoesNotReload()
+    {
+        var world = TestWorld.Create();
+        world.Scenes.LoadSceneNow("CoreGameplay");
+        world.Frames(5);
+        var round = GameState.Instance;
+        var loader = LevelLoader.Instance!;
+        loader.ChangeLevelSettings(Count(3));
+        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.Level, 2);
+
+        loader.IncrementLevel(true);
+        world.Frames(10);
+
+        Assert.False(loader.IsLoading);
+        Assert.Same(round, GameState.Instance);
+        Assert.Equal(2, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level));
+    }
+
+    [Fact]
+    public void ReloadStartsTheGameplaySceneAgainAndIgnoresFurtherChanges()
+    {
+        var world = TestWorld.Create();
+        world.Scenes.LoadSceneNow("CoreGameplay");
+        world.Frames(5);
+        var round = GameState.Instance;
+        var loader = LevelLoader.Instance!;
+        loader.ChangeLevelSettings(Count(3));
+
+        loader.IncrementLevel(true);
+        Assert.True(loader.IsLoading);
+        loader.IncrementLevel(true);
+        loader.DecrementLevel(true);
+        Assert.Equal(1, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level));
+
+        world.Frames(10);
+        Assert.NotSame(round, GameState.Instance);
+        Assert.Equal(RoundState.OnHold, GameState.Instance!.State);
+        Assert.NotSame(loader, LevelLoader.Instance);
+        Assert.NotNull(Level.Instance);
+    }
+}

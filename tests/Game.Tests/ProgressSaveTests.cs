@@ -1,0 +1,140 @@
+using ShopFloor.Engine;
+using Xunit;
+
+namespace ShopFloor.Game.Tests;
+
+public class ProgressSaveTests : ProgressFixture
+{
+    int writes;
+
+    PlayerProgressManager StartCountingWrites()
+    {
+        var manager = StartManager();
+        manager.File.AfterStep = step => { if (step == SaveStep.Replaced) writes++; };
+        return manager;
+    }
+
+    [Fact]
+    public void ThreeMoneyChangesWithinASecondGiveOneDeferredWriteHoldingAllThree()
+    {
+        var manager = StartCountingWrites();
+        World.StepSeconds(1.5f);
+
+        manager.SaveMoney(100);
+        World.StepSeconds(0.3f);
+        manager.SaveGoldbars(5);
+        World.StepSeconds(0.3f);
+        manager.SaveCashboxMoney(70);
+        Assert.Equal(0, writes);
+
+        World.StepSeconds(1.5f);
+
+        Assert.Equal(1, writes);
+        var saved = SavedJson();
+        Assert.Equal(100, (long)saved["Money"]!);
+        Assert.Equal(5, (long)saved["GoldBars"]!);
+        Assert.Equal(70, (long)saved["LevelsProgress"]![0]!["CashboxMoney"]!);
+    }
+
+    [Fact]
+    public void DeferredWriteIsSpreadOverFramesAfterTheWait()
+    {
+        var manager = StartCountingWrites();
+        World.StepSeconds(1.5f);
+        manager.SaveMoney(1);
+        World.StepSeconds(1f);
+        int framesToWrite = 0;
+        while (writes == 0 && framesToWrite < 10) { World.Frames(1); framesToWrite++; }
+        Assert.Equal(1, writes);
+        Assert.InRange(framesToWrite, 1, 3);
+    }
+
+    [Fact]
+    public void ChangeAfterTheDeferredCopyWasTakenIsWrittenByAFollowingSave()
+    {
+        // At double speed the copy is taken before a second of real time has passed.
+        var manager = StartCountingWrites();
+        World.StepSeconds(1.5f);
+        Time.TimeScale = 2f;
+        manager.SaveMoney(1);
+        World.StepSeconds(0.6f);
+        manager.SaveMoney(2);
+        World.StepSeconds(3f);
+        Assert.Equal(2, (long)SavedJson()["Money"]!);
+    }
+
+    /// <summary>Runs one deferred save to the end and returns its frames; its copy is taken two frames before the write.</summary>
+    int MeasureDeferredSave(PlayerProgressManager manager)
+    {
+        World.StepSeconds(1.5f);
+        manager.SaveMoney(10);
+        int frames = 0;
+        while (writes == 0) { World.Frames(1); frames++; }
+        World.StepSeconds(1.5f);
+        return frames;
+    }
+
+    [Fact]
+    public void ImmediateSaveMadeWhileADeferredOneIsFormattingIsNotOverwrittenByTheOlderCopy()
+    {
+        var manager = StartCountingWrites();
+        int framesToWrite = MeasureDeferredSave(manager);
+
+        manager.SaveMoney(20);
+        World.Frames(framesToWrite - 2);
+        Assert.Equal(1, writes);
+        manager.BuyCashier();
+        World.StepSeconds(2f);
+
+        Assert.Equal(2, writes);
+        var saved = SavedJson();
+        Assert.True((bool)saved["LevelsProgress"]![0]!["CashierBought"]!);
+        Assert.Equal(20, (long)saved["Money"]!);
+    }
+
+    [Fact]
+    public void ChangeBetweenTheCopyAndTheWriteGetsASaveOfItsOwn()
+    {
+        var manager = StartCountingWrites();
+        int framesToWrite = MeasureDeferredSave(manager);
+
+        manager.SaveMoney(20);
+        World.Frames(framesToWrite - 2);
+        manager.SaveGoldbars(3);
+        World.StepSeconds(3f);
+
+        Assert.Equal(3, writes);
+        Assert.Equal(3, (long)SavedJson()["GoldBars"]!);
+    }
+
+    [Fact]
+    public void PendingDeferredChangeIsWrittenWhenTheManagerGoesAway()
+    {
+        var manager = StartManager();
+        manager.SaveMoney(55);
+        EngineObject.DestroyImmediate(manager.GameObject);
+        Assert.Equal(55, (long)SavedJson()["Money"]!);
+    }
+
+    [Fact]
+    public void PendingDeferredChangeIsWrittenOnPause()
+    {
+        var manager = StartManager();
+        manager.SaveGoldbars(9);
+        World.SendApplicationPause(true);
+        Assert.Equal(9, (long)SavedJson()["GoldBars"]!);
+    }
+
+    [Fact]
+    public void FailedWriteIsLoggedAndTheRecordInMemoryStays()
+    {
+        var manager = StartManager();
+        manager.File.AfterStep = step => { if (step == SaveStep.Flushed) throw new IOException("disk full"); };
+        var errors = TestWorld.LogDuring(() => manager.BuyCashier(), LogLevel.Error);
+        Assert.Contains(errors, e => e.Contains(SavePath) && e.Contains("disk full"));
+        Assert.True(manager.CashierBought);
+        manager.File.AfterStep = null;
+        manager.SetUnlockedShops(2);
+        Assert.True((bool)SavedJson()["LevelsProgress"]![0]!["CashierBought"]!);
+    }
+}

@@ -1,0 +1,160 @@
+using System.Text.Json.Nodes;
+using ShopFloor.Engine;
+using Xunit;
+
+namespace ShopFloor.Game.Tests;
+
+public class ProgressStartupTests : ProgressFixture
+{
+    const string OlderFile = """
+        {
+          "Money": 1234,
+          "PlayerBagsCapacityGrade": 2,
+          "BagsTakeTimeGrade": 1,
+          "LevelsProgress": [
+            { "CashboxMoney": 40, "CashierBought": true, "AssistantsGrades": [1], "RacksGrade": 1,
+              "AssistantsSpeedGrade": 0, "AssistantsBagsCapacityGrade": 0, "CustomersBags": 1,
+              "CustomersSpeed": 0, "CustomersCash": 2, "VIPCash": 3,
+              "BuiltObjects": ["Rack A"], "RacksItemsState": [ { "RackName": "Rack A", "Items": 2 } ],
+              "StockGradesState": [] }
+          ],
+          "GoldBars": 7,
+          "ObsoleteMember": "ignored"
+        }
+        """;
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 16)]
+    public void FirstStartWritesANewFileAndMarksThePreferences(bool meta, int levels)
+    {
+        RemoteConfigLoader.RemoteConfigSettings.MetaOverworldOnly = meta;
+        var manager = StartManager();
+
+        var saved = SavedJson();
+        Assert.Equal(levels, saved["LevelsProgress"]!.AsArray().Count);
+        Assert.Equal(1, (int)saved["XP_LEVEL_CURRENT"]!);
+        Assert.Equal(10000, (int)saved["FAKE_NEXT_XP_MILESTONE"]!);
+        Assert.Equal(10000, (int)saved["FAKE_PAST_XP_MILESTONE"]!);
+        Assert.Equal(1, (int)saved["UnlockedShops"]!);
+        Assert.Equal(1, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.ResetProgress));
+        Assert.Equal(0, manager.Money);
+    }
+
+    [Fact]
+    public void SavedTextIsIndentedInFieldOrderWithOneLineBreak()
+    {
+        StartManager();
+        var text = File.ReadAllText(SavePath);
+        Assert.StartsWith("{\n  \"Money\": 0,\n  \"PlayerBagsCapacityGrade\": 0,", text.Replace("\r\n", "\n"));
+        Assert.EndsWith("}\n", text);
+        Assert.False(text.EndsWith("\n\n"));
+        var order = SavedJson().Select(m => m.Key).ToArray();
+        Assert.Equal(typeof(PlayerProgress).GetFields().Where(f => !f.IsLiteral).Select(f => f.Name), order);
+    }
+
+    [Fact]
+    public void OlderFileIsMigratedAndKeepsItsValues()
+    {
+        WriteSave(OlderFile);
+        var manager = StartManager();
+
+        Assert.Equal(1234, manager.Money);
+        Assert.Equal(7, manager.GoldBars);
+        Assert.Equal(0, manager.GetGradeOfUpgradeType(UpgradeType.RollerSpeed));
+        Assert.Equal(1, manager.GetUnlockedShops());
+        Assert.Equal(0, manager.GetGradeOfUpgradeType(UpgradeType.VIPChance));
+        Assert.Equal(3, manager.GetGradeOfUpgradeType(UpgradeType.VIPCash));
+        Assert.Equal("", manager.GetSaleCooldown);
+        Assert.Equal(40, manager.CashboxMoney);
+        Assert.True(manager.CashierBought);
+        Assert.Equal(new[] { "Rack A" }, manager.GetBuiltObjectsNameArray);
+        Assert.Equal(2, manager.GetRacksStateArray[0].Items);
+        Assert.Empty(manager.GetBuildsStateArray);
+        Assert.Empty(manager.GetCollectedMoneyHeapsNameArray);
+        Assert.Empty(KeptAside());
+    }
+
+    [Theory]
+    [InlineData(5, 16)]
+    [InlineData(20, 20)]
+    public void MetaModePadsShortLevelListsAndKeepsLongOnes(int stored, int expected)
+    {
+        RemoteConfigLoader.RemoteConfigSettings.Meta = true;
+        var levels = new JsonArray();
+        for (int i = 0; i < stored; i++) levels.Add(new JsonObject { ["CashboxMoney"] = i });
+        WriteSave(new JsonObject { ["Money"] = 5, ["LevelsProgress"] = levels }.ToJsonString());
+
+        var lines = TestWorld.LogDuring(() => StartManager(), LogLevel.Info);
+        var manager = PlayerProgressManager.Instance!;
+
+        Assert.Contains($"LEVELS LENGTH {expected}", lines);
+        Assert.Equal(expected, manager.Progress.LevelsProgress.Count);
+        Assert.Equal(stored - 1, manager.Progress.LevelsProgress[stored - 1].CashboxMoney);
+    }
+
+    [Fact]
+    public void StaleFileIsKeptAsideAndANewProgressStarts()
+    {
+        WriteSave(OlderFile, preferencesKept: false);
+        PlayerPrefs.SetInt("Progress_TutorialComplete", 1);
+
+        var warnings = TestWorld.LogDuring(() => StartManager());
+
+        var kept = Assert.Single(KeptAside());
+        Assert.Contains(".stale-", kept);
+        Assert.Equal(OlderFile, File.ReadAllText(kept));
+        Assert.Contains(warnings, w => w.Contains(kept));
+        Assert.Equal(0, PlayerProgressManager.Instance!.Money);
+        Assert.False(PlayerPrefs.HasKey("Progress_TutorialComplete"));
+        Assert.Equal(1, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.ResetProgress));
+    }
+
+    [Theory]
+    [InlineData("{ \"Money\": 12, \"LevelsProgress\": [ ")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{ \"Money\": \"a lot\" }")]
+    [InlineData("{ \"Money\": 99999999999999999999999 }")]
+    [InlineData("{ \"LevelsProgress\": 3 }")]
+    [InlineData("{ \"LevelsProgress\": [ 7 ] }")]
+    [InlineData("{ \"GlobalBuiltObjects\": null }")]
+    public void UnreadableFileIsKeptAsideNamedInTheErrorAndPlayStartsOver(string text)
+    {
+        WriteSave(text);
+        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.Level, 0);
+        PlayerPrefs.SetInt("Progress_TutorialComplete", 1);
+
+        var errors = TestWorld.LogDuring(() => StartManager(), LogLevel.Error);
+
+        var kept = Assert.Single(KeptAside());
+        Assert.Contains(".unreadable-", kept);
+        Assert.Equal(text, File.ReadAllText(kept));
+        var error = Assert.Single(errors);
+        Assert.Contains(SavePath, error);
+        Assert.Contains(kept, error);
+        Assert.False(PlayerPrefs.HasKey("Progress_TutorialComplete"));
+        Assert.Equal(1, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.ResetProgress));
+        Assert.Equal(0, PlayerProgressManager.Instance!.Money);
+        Assert.Single(SavedJson()["LevelsProgress"]!.AsArray());
+    }
+
+    [Fact]
+    public void ClassicLevelIndexPastTheLastLevelStartsOverAtTheFirst()
+    {
+        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.Level, 3);
+        var manager = StartManager();
+        Assert.Equal(0, manager.CurrentLevel);
+        Assert.Equal(0, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level));
+    }
+
+    [Fact]
+    public void MetaShopBeyondTheSavedLevelsGetsAFreshRecord()
+    {
+        RemoteConfigLoader.RemoteConfigSettings.Meta = true;
+        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.Level, 17);
+        var manager = StartManager();
+        Assert.Equal(17, manager.CurrentLevel);
+        Assert.Equal(0, manager.CashboxMoney);
+        Assert.Equal(18, SavedJson()["LevelsProgress"]!.AsArray().Count);
+    }
+}

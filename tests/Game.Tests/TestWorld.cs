@@ -1,0 +1,91 @@
+using System.Numerics;
+using System.Reflection;
+using ShopFloor.Engine;
+
+namespace ShopFloor.Game.Tests;
+
+/// <summary>A fresh world over the shipped data folder, stepped at a fixed 60 fps, with the
+/// process-wide state of the game (preferences, remote records, input, SDK) back to a first run.</summary>
+public static class TestWorld
+{
+    public const float Frame = 1f / 60f;
+
+    /// <summary>Preferences, SDK files and logs of the tests; never the player's own folder.</summary>
+    public static readonly string PlayerFolder = Path.Combine(Path.GetTempPath(), "ShopFloor.Game.Tests", Environment.ProcessId.ToString());
+
+    /// <summary>By default the SDK never reports that it has started.</summary>
+    public static World Create(LocalSdkSettings? sdk = null)
+    {
+        var world = World.Create(DataFolder.Locate());
+        ComponentTypes.Register(typeof(GameState).Assembly);
+        LayerNames.Load();
+        if (Directory.Exists(PlayerFolder)) Directory.Delete(PlayerFolder, true);
+        Directory.CreateDirectory(PlayerFolder);
+        Device.PersistentDataPath = PlayerFolder;
+        PlayerPrefs.Load(PlayerFolder);
+        Input.Reset();
+        UIPointer.IsPointerOverUI = false;
+        Time.TargetFrameRate = 60;
+        RemoteConfigLoader.ResetForNewRun();
+        LevelLoader.MetaLevelSource = null;
+        Level.ShowRaterOnStart = false;
+        Sdk.InstallLocal(PlayerFolder, sdk ?? new LocalSdkSettings { InitDelaySeconds = -1 });
+        return world;
+    }
+
+    public static LocalPublisherSdk Publisher => (LocalPublisherSdk)Sdk.Publisher;
+
+    /// <summary>The names of the analytics events reported so far, oldest first.</summary>
+    public static List<string> AnalyticsEvents()
+    {
+        var names = new List<string>();
+        var log = Path.Combine(PlayerFolder, "analytics.log");
+        if (!File.Exists(log)) return names;
+        foreach (var line in File.ReadAllLines(log))
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(line);
+            names.Add(doc.RootElement.GetProperty("event").GetString()!);
+        }
+        return names;
+    }
+
+    public static void Frames(this World world, int frames)
+    {
+        for (int i = 0; i < frames; i++) world.Step(Frame);
+    }
+
+    public static void StepSeconds(this World world, float seconds) => world.Frames((int)MathF.Ceiling(seconds / Frame));
+
+    /// <summary>A press on the field in one frame and the release in the next.</summary>
+    public static void Tap(this World world, Vector2 position = default)
+    {
+        Input.FeedPointer(position, true);
+        world.Frames(1);
+        Input.FeedPointer(position, false);
+        world.Frames(1);
+    }
+
+    /// <summary>Sets a designer field by its data name, as a data file would.</summary>
+    public static T With<T>(this T target, string field, object? value) where T : class
+    {
+        for (var t = target.GetType(); t != null; t = t.BaseType)
+        {
+            var f = t.GetField(field, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            if (f == null) continue;
+            f.SetValue(target, value);
+            return target;
+        }
+        throw new ArgumentException($"{target.GetType().Name} has no field '{field}'.", nameof(field));
+    }
+
+    /// <summary>The warnings and errors logged while <paramref name="action"/> runs.</summary>
+    public static List<string> LogDuring(Action action, LogLevel level = LogLevel.Warning)
+    {
+        var lines = new List<string>();
+        void Collect(LogLevel l, string message) { if (l == level) lines.Add(message); }
+        Log.OnLine += Collect;
+        try { action(); }
+        finally { Log.OnLine -= Collect; }
+        return lines;
+    }
+}
