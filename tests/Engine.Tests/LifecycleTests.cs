@@ -106,6 +106,29 @@ public class LifecycleTests
         Assert.Equal(0, world.Coroutines.Count);
     }
 
+    sealed class SelfHider : Component
+    {
+        public bool resumed;
+        protected internal override void Start() => StartCoroutine(HideThenGoOn());
+        IEnumerator HideThenGoOn()
+        {
+            yield return null;
+            GameObject.SetActive(false);
+            yield return null;
+            resumed = true;
+        }
+    }
+
+    [Fact]
+    public void ASequenceThatHidesItsOwnObjectStopsCleanly()
+    {
+        var world = TestWorld.Create();
+        var hider = new GameObject("h").AddComponent<SelfHider>();
+        world.Frames(5);
+        Assert.False(hider.resumed);
+        Assert.Equal(0, world.Coroutines.Count);
+    }
+
     [Fact]
     public void SceneLoadsFromJsonAndResolvesPaths()
     {

@@ -86,7 +86,7 @@ public sealed class PlayerPrefsTests : IDisposable
         Assert.Equal(errors + 1, Log.ErrorCount);
         Assert.False(PlayerPrefs.HasKey("a"));
         var aside = Assert.Single(Directory.GetFiles(folder, PlayerPrefs.FileName + ".unreadable-*"));
-        Assert.Matches(@"prefs\.json\.unreadable-\d{8}T\d{6}Z$", aside);
+        Assert.Matches(@"prefs\.json\.unreadable-\d{8}T\d{6}\.\d{3}Z$", aside);
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.Contains(aside, message);
         Assert.Contains(problem, message);

@@ -1,3 +1,4 @@
+using ShopFloor.Engine;
 using System.Text;
 using Xunit;
 

@@ -14,7 +14,7 @@ public sealed class StoreRun : IDisposable
     public StoreRun(int seed)
     {
         dataDir = Directory.CreateTempSubdirectory("store-bench-").FullName;
-        LaunchOptions.Reset();
+        LaunchOptions.Debug = false;
         LaunchOptions.Autoplay = true;
         LaunchOptions.Headless = true;
         LaunchOptions.Seed = seed;

@@ -102,19 +102,15 @@ public sealed class AutoplayView
         return WalkableNear(centre);
     }
 
-    /// <summary>On the desk's floor circle when it has one, otherwise next to the desk.</summary>
-    public static Vector3 StandingPointOf(Cashbox desk)
-    {
-        var circle = desk.GetComponentInChildren<CircleTrigger>();
-        return WalkableNear(circle != null ? circle.Transform.Position : desk.Transform.Position);
-    }
+    /// <summary>On the desk's floor circle, where its reach is marked; next to the desk without one.</summary>
+    public static Vector3 StandingPointOf(Cashbox desk) => WalkableNear(TriggerCentre(desk.GameObject) ?? desk.Transform.Position);
 
     static readonly List<Collider> colliders = new();
 
     static Vector3? TriggerCentre(GameObject go)
     {
         colliders.Clear();
-        go.GetComponents(colliders);
+        go.GetComponentsInChildren(colliders);
         for (int i = 0; i < colliders.Count; i++)
             if (colliders[i].isTrigger && colliders[i].Enabled) return colliders[i].Bounds.Center;
         return null;

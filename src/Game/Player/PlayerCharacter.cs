@@ -33,6 +33,15 @@ public sealed class PlayerCharacter : Singleton<PlayerCharacter>
     /// <summary>Money and bags are never carried together.</summary>
     public bool CarriesMoney => Stack is { HaveMoneyInStack: true };
 
+    protected override void Start()
+    {
+        if (RemoteConfigLoader.IsMetaOn || !BottomSpawn) return;
+        var spot = Shop.Instance?.BottomSpawnSpot;
+        if (spot == null) return;
+        BottomSpawn = false;
+        Transform.Position = spot.Position;
+    }
+
     protected override void OnAwake()
     {
         playerInventory ??= GetComponentInChildren<PlayerInventory>(true);

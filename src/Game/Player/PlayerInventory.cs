@@ -51,7 +51,11 @@ public sealed class PlayerInventory : Component
     protected override void Start()
     {
         capacity = (int)MathF.Round(PlayerUpgrades.Value(UpgradeType.PlayerBagsCapacity));
-        for (int i = 0; i < bags.Length; i++) bags[i].SetActive(false);
+        for (int i = 0; i < bags.Length; i++)
+        {
+            bags[i].SetActive(false);
+            BagPaint.ApplyLevelMaterial(bags[i]);
+        }
         if (capacity > bags.Length)
             Log.Error($"PlayerInventory '{Name}': capacity {capacity} needs more than the {bags.Length} bag objects in the hands.");
     }

@@ -1,7 +1,6 @@
-namespace ShopFloor.Game;
+using ShopFloor.Engine;
 
-/// <summary>The steps of one save, in order; tests stop a save between any two of them.</summary>
-public enum SaveStep { TempOpened, HalfWritten, Written, Flushed, Closed, Replaced }
+namespace ShopFloor.Game;
 
 /// <summary>
 /// The save file on disk. A save goes to a temporary file in the same folder, is flushed to the
@@ -10,14 +9,9 @@ public enum SaveStep { TempOpened, HalfWritten, Written, Flushed, Closed, Replac
 /// </summary>
 public sealed class ProgressFile
 {
-    public ProgressFile(string path)
-    {
-        FilePath = path;
-        TempPath = path + ".tmp";
-    }
+    public ProgressFile(string path) => FilePath = path;
 
     public string FilePath { get; }
-    public string TempPath { get; }
     public bool Exists => File.Exists(FilePath);
 
     /// <summary>Called after each step of a save; a test throws here to play a crash at that point.</summary>
@@ -42,44 +36,8 @@ public sealed class ProgressFile
         }
     }
 
-    public void Write(ReadOnlySpan<byte> bytes)
-    {
-        var folder = Path.GetDirectoryName(FilePath);
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, 1))
-        {
-            Step(SaveStep.TempOpened);
-            int half = bytes.Length / 2;
-            stream.Write(bytes[..half]);
-            Step(SaveStep.HalfWritten);
-            stream.Write(bytes[half..]);
-            Step(SaveStep.Written);
-            stream.Flush(flushToDisk: true);
-            Step(SaveStep.Flushed);
-        }
-        Step(SaveStep.Closed);
-        File.Move(TempPath, FilePath, overwrite: true);
-        Step(SaveStep.Replaced);
-    }
+    public void Write(ReadOnlySpan<byte> bytes) => SafeFile.WriteAllBytesAtomic(FilePath, bytes, AfterStep);
 
     /// <summary>Moves the file out of the way under a name that tells why and when; returns that name.</summary>
-    /// <exception cref="IOException">The file could neither be moved nor copied.</exception>
-    public string KeepAside(string why)
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'.'fff'Z'", System.Globalization.CultureInfo.InvariantCulture);
-        string target = $"{FilePath}.{why}-{stamp}";
-        for (int n = 1; File.Exists(target); n++) target = $"{FilePath}.{why}-{stamp}-{n}";
-        try
-        {
-            File.Move(FilePath, target);
-        }
-        catch (UnauthorizedAccessException)
-        {
-            // A file we may not move may still be readable: a copy keeps it just as well.
-            File.Copy(FilePath, target);
-        }
-        return target;
-    }
-
-    void Step(SaveStep step) => AfterStep?.Invoke(step);
+    public string KeepAside(string why) => SafeFile.KeepAside(FilePath, why);
 }
