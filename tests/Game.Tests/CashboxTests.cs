@@ -26,7 +26,7 @@ public class CashboxTests : ShopFixture
     [Fact]
     public void FreedQueueSpotsAreTakenLowestNameFirst()
     {
-        LoadStore(false, new RackSpec("Rack A"));
+        LoadStore(false, new RackLayout("Rack A"));
         Cashbox.GetDestinationPointAndOccupyIt(out var first);
         Cashbox.GetDestinationPointAndOccupyIt(out var second);
         Cashbox.GetDestinationPointAndOccupyIt(out var third);
@@ -44,7 +44,7 @@ public class CashboxTests : ShopFixture
     [Fact]
     public void LeavingTheQueueGivesTheSpotBack()
     {
-        LoadStore(false, new RackSpec("Rack A"));
+        LoadStore(false, new RackLayout("Rack A"));
         var ann = Standing("Ann");
         var bob = Standing("Bob");
         Cashbox.GetDestinationPointAndOccupyIt(out var annSpot);
@@ -63,7 +63,7 @@ public class CashboxTests : ShopFixture
     [Fact]
     public void PiecesBeyondThePileCountButAreNotShown()
     {
-        LoadStore(false, new RackSpec("Rack A"));
+        LoadStore(false, new RackLayout("Rack A"));
         StartRound();
         int capacity = Cashbox.PileCapacity;
 
@@ -80,7 +80,7 @@ public class CashboxTests : ShopFixture
     [Fact]
     public void PlayerAtTheDeskTakesTheWholeAmountOnce()
     {
-        LoadStore(true, new RackSpec("Rack A"));
+        LoadStore(true, new RackLayout("Rack A"));
         StartRound();
         DropPieces(6);
         long before = Player.Money!.Money;
@@ -108,11 +108,11 @@ public class CashboxTests : ShopFixture
     [InlineData(1000, -1, -1)]
     public void SavedDeskMoneyComesBackAsPiecesAfterARestart(long saved, int pieces, long label)
     {
-        LoadStore(false, new RackSpec("Rack A"));
+        LoadStore(false, new RackLayout("Rack A"));
         Progress.SaveCashboxMoney(saved);
 
         Restart();
-        LoadStore(false, new RackSpec("Rack A"));
+        LoadStore(false, new RackLayout("Rack A"));
 
         int expectedPieces = pieces < 0 ? Cashbox.PileCapacity : pieces;
         Assert.Equal(saved, Cashbox.MoneyAmount);
@@ -125,14 +125,19 @@ public class CashboxTests : ShopFixture
     [InlineData(false)]
     public void HiredCashierLetsCustomersPayWithoutThePlayer(bool hired)
     {
-        LoadStore(false, new RackSpec("Rack A"));
+        LoadStore(false, new RackLayout("Rack A"));
         StartRound();
         if (hired) Cashbox.ActivateCashier();
         var customer = World.Resources.Load<Template>("Customer")!
             .Instantiate(new Vector3(0, 0, -9), Quaternion.Identity, Level.Instance!.Transform).GetComponent<Customer>()!;
 
-        for (int i = 0; i < 60 * 40 && Cashbox.MoneyAmount == 0 && !customer.IsWaitingForCheck; i++) World.Frames(1);
-        World.StepSeconds(3f);
+        var errors = TestWorld.LogDuring(() =>
+        {
+            for (int i = 0; i < 60 * 40 && Cashbox.MoneyAmount == 0 && !customer.IsWaitingForCheck; i++) World.Frames(1);
+            World.StepSeconds(3f);
+        }, LogLevel.Error);
+
+        Assert.Empty(errors);
 
         if (hired)
         {
@@ -149,12 +154,12 @@ public class CashboxTests : ShopFixture
     [Fact]
     public void BoughtCashierIsAtTheDeskAfterARestart()
     {
-        LoadStore(false, new RackSpec("Rack A"));
+        LoadStore(false, new RackLayout("Rack A"));
         Assert.False(Cashbox.IsCashierShown);
         Progress.BuyCashier();
 
         Restart();
-        LoadStore(false, new RackSpec("Rack A"));
+        LoadStore(false, new RackLayout("Rack A"));
 
         Assert.True(Cashbox.IsCashierShown);
         Assert.True(Cashbox.HasCashier);

@@ -11,7 +11,14 @@ public class CustomerTests
     [Fact]
     public void WalksInThroughTheEntranceShopsQueuesPaysAndIsRemovedOutside()
     {
-        Log.ResetCounts();
+        var errors = new List<string>();
+        var warnings = TestWorld.LogDuring(() => errors = TestWorld.LogDuring(WholeRoad, LogLevel.Error));
+        Assert.Empty(errors);
+        Assert.Empty(warnings);
+    }
+
+    static void WholeRoad()
+    {
         using var floor = new CustomerFloor();
         floor.StartRound();
         var customer = floor.Spawn();
@@ -54,8 +61,6 @@ public class CustomerTests
         Assert.True(countedOutAt < 0.3f, $"counted out {countedOutAt} from the entrance");
         Assert.Empty(floor.Cashbox.Customers);
         Assert.Equal(2, floor.Cashbox.AvailableSpots.Count);
-        Assert.Equal(0, Log.ErrorCount);
-        Assert.Equal(0, Log.WarningCount);
     }
 
     [Fact]

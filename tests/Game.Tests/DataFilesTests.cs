@@ -58,6 +58,7 @@ public class DataFilesTests
             if (file.EndsWith("BuildSettings.json")) continue;
             var world = World.Create(Data);
             ComponentTypes.Register(GameAssembly);
+            LayerNames.Load();
             var sceneName = ResourceName(file)["Scenes/".Length..];
             errors.AddRange(ErrorsWhile(() => world.Scenes.Validate(sceneName)));
         }
@@ -72,6 +73,7 @@ public class DataFilesTests
         {
             var world = World.Create(Data);
             ComponentTypes.Register(GameAssembly);
+            LayerNames.Load();
             errors.AddRange(ErrorsWhile(() =>
             {
                 var template = world.Resources.Load<Template>(ResourceName(file));

@@ -9,7 +9,7 @@ public class RackTests : ShopFixture
 
     Rack LoadOneRack(bool withPlayer = true)
     {
-        LoadStore(withPlayer, new RackSpec("Rack A"));
+        LoadStore(withPlayer, new RackLayout("Rack A"));
         return Rack("Rack A");
     }
 
@@ -141,7 +141,7 @@ public class RackTests : ShopFixture
     [Fact]
     public void StockedRacksCountAsPlacesOnlyOnceTheRoundRuns()
     {
-        LoadStore(false, new RackSpec("Rack A"), new RackSpec("Rack B", EmptyAtStart: true), new RackSpec("Rack C"));
+        LoadStore(false, new RackLayout("Rack A"), new RackLayout("Rack B", EmptyAtStart: true), new RackLayout("Rack C"));
         Assert.Equal(0, Shop.MaxCustomersInShopCount);
         StartRound();
         Assert.Equal(2, Shop.MaxCustomersInShopCount);

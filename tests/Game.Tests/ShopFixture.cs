@@ -5,7 +5,7 @@ using ShopFloor.Engine;
 namespace ShopFloor.Game.Tests;
 
 /// <summary>How one rack of the test store is laid out.</summary>
-public sealed record RackSpec(string Name, bool Active = true, bool EmptyAtStart = false, bool BehindBuildSpot = false);
+public sealed record RackLayout(string Name, bool Active = true, bool EmptyAtStart = false, bool BehindBuildSpot = false);
 
 /// <summary>
 /// A small store loaded as a scene: a level with a walkable floor, a shop with racks (some of them
@@ -15,6 +15,9 @@ public class ShopFixture : ProgressFixture
 {
     public const long MoneyPerPiece = 5;
     public static readonly Vector3 PlayerAside = new(12, 0, 12);
+
+    /// <summary>The running world, which a restart replaces.</summary>
+    public new World World => World.Current;
 
     public Shop Shop => Shop.Instance ?? throw new InvalidOperationException("no shop loaded");
     public Cashbox Cashbox => Cashbox.Instance ?? throw new InvalidOperationException("no cash desk loaded");
@@ -34,7 +37,7 @@ public class ShopFixture : ProgressFixture
     }
 
     /// <summary>Loads the store and runs its start steps; the round is still on hold.</summary>
-    public void LoadStore(bool withPlayer, params RackSpec[] racks)
+    public void LoadStore(bool withPlayer, params RackLayout[] racks)
     {
         World.Scenes.LoadSceneFromJson("Test Store", StoreJson(withPlayer, racks).ToJsonString());
         World.Frames(2);
@@ -68,22 +71,22 @@ public class ShopFixture : ProgressFixture
         PlayerPrefsHolder.SetIntKey(PlayerPrefsType.TutorialStep, step);
     }
 
-    static JsonObject StoreJson(bool withPlayer, RackSpec[] racks)
+    static JsonObject StoreJson(bool withPlayer, RackLayout[] racks)
     {
         var shopChildren = new JsonArray { Obj("Entry", new Vector3(0, 0, -5)) };
         for (int i = 0; i < racks.Length; i++)
         {
-            var spec = racks[i];
-            var rack = Obj(spec.Name, new Vector3(-6 + 4 * i, 0, 3));
+            var layout = racks[i];
+            var rack = Obj(layout.Name, new Vector3(-6 + 4 * i, 0, 3));
             rack["template"] = "Rack";
-            rack["active"] = spec.Active;
-            if (spec.EmptyAtStart) rack["override"] = new JsonObject { ["Rack"] = new JsonObject { ["emptyAtStart"] = true } };
+            rack["active"] = layout.Active;
+            if (layout.EmptyAtStart) rack["override"] = new JsonObject { ["Rack"] = new JsonObject { ["emptyAtStart"] = true } };
             shopChildren.Add(rack);
-            if (!spec.BehindBuildSpot) continue;
-            var spot = Obj("Spot " + spec.Name, new Vector3(-6 + 4 * i, 0, 1));
+            if (!layout.BehindBuildSpot) continue;
+            var spot = Obj("Spot " + layout.Name, new Vector3(-6 + 4 * i, 0, 1));
             spot["components"] = new JsonArray
             {
-                new JsonObject { ["type"] = "BuildableObject", ["cost"] = 100, ["buildObject"] = "Level/Shop/" + spec.Name },
+                new JsonObject { ["type"] = "BuildableObject", ["cost"] = 100, ["buildObject"] = "Level/Shop/" + layout.Name },
             };
             shopChildren.Add(spot);
         }

@@ -5,7 +5,7 @@ namespace ShopFloor.Game.Tests;
 
 public class ShopTests : ShopFixture
 {
-    static readonly RackSpec[] FourRacksOneBehindASpot =
+    static readonly RackLayout[] FourRacksOneBehindASpot =
     {
         new("Rack A"), new("Rack B"), new("Rack C"), new("Rack D", Active: false, BehindBuildSpot: true),
     };
@@ -17,7 +17,7 @@ public class ShopTests : ShopFixture
     [Fact]
     public void ThreeOfFourRacksActiveUnlockThreeQuarters()
     {
-        LoadStore(false, [.. FourRacksOneBehindASpot, new RackSpec("Stray Rack", Active: false)]);
+        LoadStore(false, [.. FourRacksOneBehindASpot, new RackLayout("Stray Rack", Active: false)]);
 
         Assert.Equal(4, Shop.Racks.Count);
         Assert.DoesNotContain(Shop.Racks, r => r.Name == "Stray Rack");
@@ -27,7 +27,7 @@ public class ShopTests : ShopFixture
     [Fact]
     public void PlacesGoOnlyToFreeStockedActiveRacks()
     {
-        LoadStore(false, new RackSpec("Rack A"), new RackSpec("Rack B", EmptyAtStart: true), new RackSpec("Rack C", Active: false, BehindBuildSpot: true));
+        LoadStore(false, new RackLayout("Rack A"), new RackLayout("Rack B", EmptyAtStart: true), new RackLayout("Rack C", Active: false, BehindBuildSpot: true));
         StartRound();
         var first = new GameObject("First").AddComponent<Customer>();
         var second = new GameObject("Second").AddComponent<Customer>();
@@ -46,7 +46,7 @@ public class ShopTests : ShopFixture
     [Fact]
     public void CustomerCountersDecideWhetherTheShopIsFull()
     {
-        LoadStore(false, new RackSpec("Rack A"), new RackSpec("Rack B"));
+        LoadStore(false, new RackLayout("Rack A"), new RackLayout("Rack B"));
         StartRound();
         Assert.Equal(2, Shop.MaxCustomersInShopCount);
         Assert.True(Shop.HasNoCustomers);
@@ -68,7 +68,7 @@ public class ShopTests : ShopFixture
     public void RacksAreSavedOnlyPastTheTutorialsFirstSteps(int tutorialComplete, int tutorialStep, bool saved)
     {
         SetTutorial(tutorialComplete, tutorialStep);
-        LoadStore(false, new RackSpec("Rack A"), new RackSpec("Rack B"));
+        LoadStore(false, new RackLayout("Rack A"), new RackLayout("Rack B"));
         Rack("Rack B").SetActiveItems(3);
 
         World.SendApplicationPause(true);
@@ -87,7 +87,7 @@ public class ShopTests : ShopFixture
     public void SavingWithEveryRackFullKeepsTheEarlierRecords()
     {
         SetTutorial(1, 0);
-        LoadStore(false, new RackSpec("Rack A"), new RackSpec("Rack B"));
+        LoadStore(false, new RackLayout("Rack A"), new RackLayout("Rack B"));
         Rack("Rack A").SetActiveItems(2);
         World.SendApplicationPause(true);
 
@@ -124,13 +124,13 @@ public class ShopTests : ShopFixture
     public void RestartRestoresPartlyStockedRacksAndPartlyPaidSpots()
     {
         SetTutorial(1, 0);
-        LoadStore(false, [.. FourRacksOneBehindASpot, new RackSpec("Rack E", EmptyAtStart: true)]);
+        LoadStore(false, [.. FourRacksOneBehindASpot, new RackLayout("Rack E", EmptyAtStart: true)]);
         Rack("Rack A").SetActiveItems(2);
         Rack("Rack E").SetActiveItems(5);
         Spot("Rack D").SetResidualCost(30);
 
         Restart();
-        LoadStore(false, [.. FourRacksOneBehindASpot, new RackSpec("Rack E", EmptyAtStart: true)]);
+        LoadStore(false, [.. FourRacksOneBehindASpot, new RackLayout("Rack E", EmptyAtStart: true)]);
 
         Assert.Equal(2, Rack("Rack A").ItemsLeft);
         Assert.Equal(5, Rack("Rack E").ItemsLeft);
@@ -143,12 +143,12 @@ public class ShopTests : ShopFixture
     [Fact]
     public void SavedNamesWithoutTheirObjectsAreDroppedAtStart()
     {
-        LoadStore(false, new RackSpec("Rack A"));
+        LoadStore(false, new RackLayout("Rack A"));
         Progress.ReplaceRacksItemsStateArray([new RackState { RackName = "Rack A", Items = 1 }, new RackState { RackName = "Gone", Items = 4 }]);
         Progress.ReplaceBuiltObjectsArray(["Gone Spot", "Gone Spot"]);
 
         Restart();
-        LoadStore(false, new RackSpec("Rack A"));
+        LoadStore(false, new RackLayout("Rack A"));
 
         Assert.Equal("Rack A", Assert.Single(Progress.GetRacksStateArray).RackName);
         Assert.Empty(Progress.GetBuiltObjectsNameArray);

@@ -1,15 +1,72 @@
+using System.Diagnostics;
+using System.Globalization;
 using ShopFloor.Engine;
 using ShopFloor.Game;
 
 namespace ShopFloor.Tools.StoreBench;
 
+/// <summary>
+/// Steps a busy Level 1 headless (every rack active, 30 customers on the floor, the bot playing)
+/// and reports the cost of a frame: microseconds and bytes allocated, averaged over a minute of
+/// game time, and the worst frame. "--trace SECONDS" prints what the plain level does instead.
+/// </summary>
 public static class Program
 {
+    const int Customers = 30;
+    const float MeasuredSeconds = 60f;
+
     public static int Main(string[] args)
     {
-        if (args.Length == 2 && args[0] == "--trace" && float.TryParse(args[1], out float seconds)) return Trace(seconds);
-        Console.Error.WriteLine("usage: StoreBench [--trace SECONDS]");
+        if (args.Length == 2 && args[0] == "--trace" && float.TryParse(args[1], CultureInfo.InvariantCulture, out float seconds)) return Trace(seconds);
+        if (args.Length == 0) return Bench(false);
+        if (args.Length == 1 && args[0] == "--allocations") return Bench(true);
+        Console.Error.WriteLine("usage: StoreBench [--allocations | --trace SECONDS]");
         return 2;
+    }
+
+    static int Bench(bool sampleAllocations)
+    {
+        using var sampler = sampleAllocations ? new AllocationSampler() : null;
+        using var run = new StoreRun(1, world => BusyStore.Prepare(world, Customers + 2));
+        int errors = 0;
+        Log.OnLine += (level, message) => { if (level == LogLevel.Error && errors++ < 5) Console.WriteLine($"  [error] {message}"); };
+        if (!run.StepUntilPlaying(20))
+        {
+            Console.Error.WriteLine("The round did not start within 20 s of game time.");
+            return 1;
+        }
+        int warmup = 0;
+        while (BusyStore.CustomersOnFloor() < Customers && warmup++ < 180 * 60) run.Step();
+        Console.WriteLine($"warm-up: {warmup / 60f:F0} s of game time to {BusyStore.CustomersOnFloor()} customers on the floor");
+        // Half a minute more, so that every path of the loop has run once and the crowd has settled.
+        for (int i = 0; i < 1800; i++) run.Step();
+        if (sampler != null) sampler.Recording = true;
+
+        var frames = new FrameStats();
+        var objects = new ObjectWatch();
+        objects.Snapshot();
+        int measured = (int)(MeasuredSeconds * 60) * (sampleAllocations ? 5 : 1);
+        int minCustomers = int.MaxValue, maxCustomers = 0;
+        for (int i = 0; i < measured; i++)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long start = Stopwatch.GetTimestamp();
+            run.Step();
+            long ticks = Stopwatch.GetTimestamp() - start;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            bool created = objects.CreatedSinceSnapshot();
+            frames.Add(ticks, allocated, created);
+            sampler?.EndFrame(created);
+            objects.Snapshot();
+            int c = BusyStore.CustomersOnFloor();
+            minCustomers = Math.Min(minCustomers, c);
+            maxCustomers = Math.Max(maxCustomers, c);
+        }
+        run.Quit();
+        Console.WriteLine($"measured: {measured / 60} s of game time ({measured} frames of 1/60 s), {minCustomers}–{maxCustomers} customers on the floor, money {PlayerCharacter.Instance?.Money?.Money}");
+        frames.Print(Console.Out);
+        sampler?.Print(Console.Out, 25);
+        return errors == 0 ? 0 : 1;
     }
 
     /// <summary>What the store does over time with the bot playing: a line every ten seconds.</summary>

@@ -1,4 +1,3 @@
-using System.Reflection;
 using ShopFloor.Engine;
 using ShopFloor.Game;
 
@@ -11,7 +10,7 @@ public sealed class StoreRun : IDisposable
 
     readonly string dataDir;
 
-    public StoreRun(int seed)
+    public StoreRun(int seed, Action<World>? prepare = null)
     {
         dataDir = Directory.CreateTempSubdirectory("store-bench-").FullName;
         LaunchOptions.Debug = false;
@@ -27,6 +26,7 @@ public sealed class StoreRun : IDisposable
         World = World.Create(DataFolder.Locate());
         Sdk.InstallLocal(dataDir, new LocalSdkSettings { AutoWatch = true });
         Input.Reset();
+        prepare?.Invoke(World);
         World.Scenes.LoadSceneNow(World.Scenes.BuildOrder[0]);
     }
 

@@ -11,7 +11,7 @@ namespace ShopFloor.Game;
 /// </summary>
 public sealed class AutoplayBot : Component
 {
-    enum Task { None, FetchBags, FillRack, ServeDesk, TakeHeap }
+    enum Task { None, FetchBags, FillRack, ServeDesk, TakeHeap, Wait }
 
     const float TapInterval = 0.7f;
     const float StandRadius = 0.35f;
@@ -25,6 +25,8 @@ public sealed class AutoplayBot : Component
     float heapTimeLimit = 10f;
     /// <summary>Below this share of goods on the emptiest rack, the bot goes for bags when nothing else waits.</summary>
     float refillShare = 0.75f;
+    /// <summary>Pieces on the desk's pile worth walking over for when nobody waits.</summary>
+    int pileWorthCollecting = 6;
 
     readonly AutoplayView view = new();
     readonly AutoplaySteering steering = new();
@@ -102,8 +104,10 @@ public sealed class AutoplayBot : Component
     {
         Task.FetchBags => view.HandsFull && arrivedTime > 0,
         Task.FillRack => view.BagsInHands == 0 || !rack.IsAlive() || rack.IsFull || !rack.GameObject.ActiveInHierarchy,
-        Task.ServeDesk => arrivedTime > 1f && view.WaitingAtDesk() == 0 && view.MoneyOnDesk == 0,
+        // Once everyone is paying the bot gets on with the racks; the pile waits for its next visit.
+        Task.ServeDesk => arrivedTime > 1f && view.WaitingAtDesk() == 0 && (view.MoneyOnDesk == 0 || arrivedTime > 2.5f),
         Task.TakeHeap => arrivedTime > 1f,
+        Task.Wait => arrivedTime > 0.5f,
         _ => true,
     };
 
@@ -113,6 +117,7 @@ public sealed class AutoplayBot : Component
         Task.FillRack => fillTimeLimit,
         Task.ServeDesk => serveTimeLimit,
         Task.TakeHeap => heapTimeLimit,
+        Task.Wait => serveTimeLimit,
         _ => 0f,
     };
 
@@ -127,10 +132,13 @@ public sealed class AutoplayBot : Component
 
         if (bags > 0 && view.EmptiestRackWithRoom() is { } emptiest) { FillRack(emptiest); return; }
         if (bags == 0 && lowest <= 0f && waiting < 2 && storage != null) { Begin(Task.FetchBags, StandingPoint(storage), StandRadius); return; }
-        if ((waiting > 0 || view.MoneyOnDesk > 0) && desk != null) { Begin(Task.ServeDesk, StandingPoint(desk), StandRadius); return; }
+        if ((waiting > 0 || view.MoneyOnDesk >= pileWorthCollecting) && desk != null) { Begin(Task.ServeDesk, StandingPoint(desk), StandRadius); return; }
         if (view.HeapWithMoney(Time.GameTime, heapTriedUntil) is { } found) { TakeHeap(found); return; }
         if (bags == 0 && lowest < refillShare && storage != null) { Begin(Task.FetchBags, StandingPoint(storage), StandRadius); return; }
-        if (desk != null) { Begin(Task.ServeDesk, StandingPoint(desk), StandRadius); return; }
+        if (view.MoneyOnDesk > 0 && desk != null) { Begin(Task.ServeDesk, StandingPoint(desk), StandRadius); return; }
+        // Nothing waits: get bags ready, then wait by the rack that will need them first.
+        if (!view.HandsFull && storage != null) { Begin(Task.FetchBags, StandingPoint(storage), StandRadius); return; }
+        if (view.NextRackToEmpty() is { } next) { Begin(Task.Wait, StandingPoint(next), RackStandRadius); return; }
         task = Task.None;
     }
 

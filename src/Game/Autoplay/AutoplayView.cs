@@ -49,6 +49,22 @@ public sealed class AutoplayView
         return best;
     }
 
+    /// <summary>The active rack with the fewest goods, full or not.</summary>
+    public Rack? NextRackToEmpty()
+    {
+        var shop = Shop.Instance;
+        if (shop == null) return null;
+        Rack? best = null;
+        var racks = shop.Racks;
+        for (int i = 0; i < racks.Count; i++)
+        {
+            var rack = racks[i];
+            if (!rack.IsAlive() || !rack.GameObject.ActiveInHierarchy || rack.SlotCount == 0) continue;
+            if (best == null || rack.ItemsLeft * best.SlotCount < best.ItemsLeft * rack.SlotCount) best = rack;
+        }
+        return best;
+    }
+
     /// <summary>Share of goods on the emptiest active rack (1 when every rack is full or there is none).</summary>
     public float LowestRackShare()
     {

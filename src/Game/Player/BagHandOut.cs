@@ -13,7 +13,6 @@ internal sealed class BagHandOut
     bool playerIsInRange;
 
     public float ItemTakeCooldown => itemTakeCooldown;
-    public float Cooldown => cooldown;
     public bool PlayerIsInRange => playerIsInRange;
 
     public void SetStats() => itemTakeCooldown = PlayerUpgrades.Value(UpgradeType.BagsTakeTime);

@@ -33,7 +33,6 @@ public sealed partial class PlayerMover : Component
     public Vector3 Velocity => selfBody?.velocity ?? Vector3.Zero;
     /// <summary>Movement and interaction are allowed.</summary>
     public bool CanMove => canMove;
-    public float SpeedMultiplier => speedMultiplier;
 
     protected override void Start()
     {

@@ -31,7 +31,8 @@ public class BuildableObject : Component
     {
         var settings = GameSettings.Instance;
         moneySpendPerTick = Math.Max(1, (long)Math.Round(cost / Math.Max(settings.MAXBuildTime, 0.02f) * 0.02f, MidpointRounding.ToEven));
-        if (buildObject.IsAlive()) buildObject.SetActive(false);
+        // A spot the shop completed from the save keeps its object shown.
+        if (buildObject.IsAlive() && !IsBuilt) buildObject.SetActive(false);
     }
 
     /// <summary>One frame of paying from the wallet.</summary>

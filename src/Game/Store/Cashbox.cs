@@ -149,9 +149,7 @@ public sealed class Cashbox : InteractiveObject, ICashboxMoneyStack
         return isFull;
     }
 
-    public void AddFlyingMoney(MoneyCollectable money) => flyingMoney.Add(money);
     public void RemoveFlyingMoney(MoneyCollectable money) => flyingMoney.Remove(money);
-    public void RemoveMoneyFromStack(MoneyCollectable money) => moneyStack.Remove(money);
 
     protected override void Update()
     {

@@ -87,16 +87,17 @@ public class Customer : Component
         var shop = Shop;
         shop.IncrementCustomersInShopCount();
         countedIn = true;
-        shop.TakePlace(this, out var rack);
+        holdsRack = shop.TakePlace(this, out var rack);
         Rack = rack;
-        holdsRack = true;
         for (int i = 0; i < bags.Length; i++)
         {
             bags[i].SetActive(false);
             BagPaint.ApplyLevelMaterial(bags[i]);
         }
         SetSpeed();
-        Mover.MoveToPosition(shop.EntryPosition, goToRack);
+        // Without a rack of its own there is nothing to buy: it turns round at the door.
+        if (holdsRack) Mover.MoveToPosition(shop.EntryPosition, goToRack);
+        else StartCoroutine(MoveToExitWithDelay(0, 0));
     }
 
     /// <summary>Walking speed from the customers' speed upgrade; re-read after that upgrade is bought.</summary>

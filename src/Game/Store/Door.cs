@@ -15,7 +15,6 @@ public sealed class Door : Component
     Tween? rotation;
 
     public bool IsOpen => unitsInTrigger.Count > 0;
-    public int UnitsInTrigger => unitsInTrigger.Count;
 
     protected override void OnTriggerEnter(Collider other)
     {

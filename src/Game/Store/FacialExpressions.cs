@@ -25,9 +25,9 @@ public sealed class FacialExpressions : Component
         setAngry = w => face?.SetBlendShapeWeight(AngryShape, w);
     }
 
-    public void SetHappy() => Raise(HappyShape, AngryShape, GameSettings.Instance.HappyBlendShapeValue);
+    public void SetHappy() => Raise(HappyShape, getHappy, setHappy, AngryShape, GameSettings.Instance.HappyBlendShapeValue);
 
-    public void SetAngry() => Raise(AngryShape, HappyShape, GameSettings.Instance.AngryBlendShapeValue);
+    public void SetAngry() => Raise(AngryShape, getAngry, setAngry, HappyShape, GameSettings.Instance.AngryBlendShapeValue);
 
     /// <summary>Both shapes ease back to rest from wherever they are.</summary>
     public void SetDefault()
@@ -38,14 +38,14 @@ public sealed class FacialExpressions : Component
         Tweens.To(getAngry, setAngry, 0f, ChangeDuration).SetTarget(this);
     }
 
-    void Raise(int shape, int other, float weight)
+    /// <summary>The other shape drops at once; this one rises from rest.</summary>
+    void Raise(int shape, Func<float> get, Action<float> set, int other, float weight)
     {
         if (face == null) return;
         Tweens.Kill(this);
         face.SetBlendShapeWeight(other, 0);
         face.SetBlendShapeWeight(shape, 0);
-        Tweens.To(shape == HappyShape ? getHappy : getAngry, shape == HappyShape ? setHappy : setAngry, weight, ChangeDuration)
-            .SetTarget(this);
+        Tweens.To(get, set, weight, ChangeDuration).SetTarget(this);
     }
 
     float Weight(int shape) => face?.GetBlendShapeWeight(shape) ?? 0f;

@@ -90,7 +90,6 @@ public sealed class MoneyHeap : Component
         PlayerCharacter.Instance?.Money?.AddMoney(amount, GameSettings.Instance.MoneyFlyDuration);
         var progress = PlayerProgressManager.Instance;
         if (progress != null && !WasCollectedBefore()) progress.AddCollectedMoneyHeapName(Name);
-        Haptics.Success();
     }
 
     static long Doubled(long amount) => amount > long.MaxValue / 2 ? long.MaxValue : amount * 2;

@@ -53,7 +53,6 @@ public sealed class Rack : InteractiveObject
     public Customer? Customer { get; set; }
     public Transform AssistantsPosition => assistantsPosition ?? Transform;
     public int SlotCount => items.Length;
-    public bool IsReplenishing => isReplenishing;
 
     public bool IsEmpty => ItemsLeft == 0;
     public bool IsFull => ItemsLeft == items.Length;

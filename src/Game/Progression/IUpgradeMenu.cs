@@ -1,0 +1,7 @@
+namespace ShopFloor.Game;
+
+/// <summary>The menu above an upgrade button, re-priced after each purchase made in it.</summary>
+public interface IUpgradeMenu
+{
+    void OnUpgradeBought();
+}

@@ -1,0 +1,21 @@
+using ShopFloor.Engine;
+
+namespace ShopFloor.Game;
+
+/// <summary>An upgrade counter in the store: walking into it opens the main or the customers' upgrades menu.</summary>
+public sealed class UpgradesShop : Component
+{
+    Transform? moneyDropTarget;
+    bool customersShop;
+
+    /// <summary>Where money dropped for a purchase flies.</summary>
+    public Transform MoneyDropTarget => moneyDropTarget ?? Transform;
+    public bool CustomersShop => customersShop;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!FloorUnits.IsPlayer(other)) return;
+        if (customersShop) CustomersUpgradesMenu.Instance?.Show();
+        else UpgradesMenu.Instance?.Show();
+    }
+}

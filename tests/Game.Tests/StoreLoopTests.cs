@@ -1,0 +1,141 @@
+using ShopFloor.Engine;
+using Xunit;
+
+namespace ShopFloor.Game.Tests;
+
+/// <summary>
+/// The whole store, started as the program starts it (first scene, store, Level 1), played by the
+/// bot through the stick and taps for minutes of game time, then quit and started again.
+/// </summary>
+public sealed class StoreLoopTests : IDisposable
+{
+    const int FramesPerSecond = 60;
+
+    readonly List<string> errors = new();
+
+    public StoreLoopTests()
+    {
+        Log.OnLine += CollectErrors;
+        LaunchOptions.Autoplay = true;
+    }
+
+    public void Dispose()
+    {
+        Log.OnLine -= CollectErrors;
+        LaunchOptions.Autoplay = false;
+    }
+
+    void CollectErrors(LogLevel level, string message)
+    {
+        if (level == LogLevel.Error) errors.Add(message);
+    }
+
+    static World StartGame(bool freshFolder)
+    {
+        var sdk = new LocalSdkSettings { InitDelaySeconds = 0, AutoWatch = true };
+        World world;
+        if (freshFolder) world = TestWorld.Create(sdk);
+        else
+        {
+            // A second run of the game over the same data folder, as after a restart.
+            world = World.Create(DataFolder.Locate());
+            ComponentTypes.Register(typeof(GameState).Assembly);
+            Device.PersistentDataPath = TestWorld.PlayerFolder;
+            PlayerPrefs.Load(TestWorld.PlayerFolder);
+            Input.Reset();
+            UIPointer.IsPointerOverUI = false;
+            RemoteConfigLoader.ResetForNewRun();
+            Sdk.InstallLocal(TestWorld.PlayerFolder, sdk);
+        }
+        Device.ScreenWidth = 540;
+        Device.ScreenHeight = 960;
+        // Past the first tutorial steps, so that the shop saves its racks.
+        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.TutorialComplete, 1);
+        world.Scenes.LoadSceneNow("Start");
+        for (int i = 0; !(Shop.Exists && PlayerCharacter.Exists && Cashbox.Instance != null); i++)
+        {
+            Assert.True(i < 30 * FramesPerSecond, "the store and its level never loaded");
+            world.Frames(1);
+        }
+        world.Frames(2);
+        return world;
+    }
+
+    static long Balance => PlayerCharacter.Instance!.Money!.Money;
+
+    static void Quit(World world)
+    {
+        world.SendApplicationPause(true);
+        world.SendApplicationQuit();
+        PlayerPrefs.Save();
+    }
+
+    [Fact]
+    public void BotServesCustomersCollectsMoneyAndRefillsRacks()
+    {
+        var world = StartGame(freshFolder: true);
+        Assert.Equal(RoundState.OnHold, GameState.Instance!.State);
+        var racks = Shop.Instance!.Racks;
+        Assert.True(racks.Count >= 2, "Level 1 starts with at least two racks");
+
+        int refills = 0;
+        var before = new int[racks.Count];
+        long lastBalance = 0;
+        int rises = 0;
+        for (int second = 0; second < 240; second++)
+        {
+            for (int r = 0; r < racks.Count; r++) before[r] = racks[r].ItemsLeft;
+            world.Frames(FramesPerSecond);
+            for (int r = 0; r < racks.Count; r++) if (racks[r].ItemsLeft > before[r]) refills++;
+            if (Balance > lastBalance) rises++;
+            lastBalance = Balance;
+        }
+
+        Assert.Equal(RoundState.InProgress, GameState.Instance!.State);
+        Assert.True(Balance > 200, $"the wallet holds {Balance} after four minutes");
+        Assert.True(rises >= 10, $"the balance rose in only {rises} seconds of 240: customers were hardly served");
+        Assert.True(refills >= 3, $"racks were refilled only {refills} times");
+        Assert.Empty(errors);
+    }
+
+    [Fact]
+    public void QuittingAndStartingAgainRestoresWalletDeskMoneyAndPartlyStockedRacks()
+    {
+        var world = StartGame(freshFolder: true);
+        var desk = Cashbox.Instance!;
+        var racks = Shop.Instance!.Racks;
+        // Play until money lies on the desk with the player away from it, then put the game down
+        // and let customers empty the racks a little.
+        var bot = EngineObject.FindObjectOfType<AutoplayBot>()!;
+        for (int frame = 0; bot.IsAlive(); frame++)
+        {
+            Assert.True(frame < 600 * FramesPerSecond, "in ten minutes the player never left money on the desk");
+            world.Frames(1);
+            float fromDesk = MathUtil.FlatDistance(PlayerCharacter.Instance!.Transform.Position, desk.Transform.Position);
+            if (desk.MoneyAmount > 0 && !desk.IsBusy && fromDesk > 4f && Balance > 0) EngineObject.Destroy(bot.GameObject);
+        }
+        bool partly = false;
+        for (int frame = 0; !partly; frame++)
+        {
+            Assert.True(frame < 120 * FramesPerSecond, "in two minutes no rack became partly stocked");
+            world.Frames(1);
+            for (int r = 0; r < racks.Count; r++) partly |= !racks[r].IsFull && !racks[r].IsEmpty && !racks[r].IsBusy;
+        }
+        Assert.True(desk.MoneyAmount > 0);
+        long balance = Balance;
+        long deskMoney = desk.MoneyAmount;
+        var stocked = new Dictionary<string, int>();
+        for (int r = 0; r < racks.Count; r++) stocked[racks[r].Name] = racks[r].ItemsLeft;
+        Quit(world);
+
+        StartGame(freshFolder: false);
+
+        Assert.Equal(RoundState.OnHold, GameState.Instance!.State);
+        Assert.Equal(balance, Balance);
+        Assert.Equal(deskMoney, Cashbox.Instance!.MoneyAmount);
+        Assert.True(Cashbox.Instance.MoneyCount > 0, "the desk's pile is shown again");
+        foreach (var rack in Shop.Instance!.Racks)
+            Assert.True(stocked[rack.Name] == rack.ItemsLeft, $"{rack.Name} holds {rack.ItemsLeft} items, {stocked[rack.Name]} were saved");
+        Assert.Empty(errors);
+    }
+}

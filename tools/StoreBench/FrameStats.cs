@@ -1,0 +1,43 @@
+using System.Diagnostics;
+
+namespace ShopFloor.Tools.StoreBench;
+
+/// <summary>Per-frame time and allocation, split by whether the frame created objects.</summary>
+public sealed class FrameStats
+{
+    readonly List<double> micros = new();
+    long bytes;
+    long worstBytes;
+    int framesCreating;
+    int quietFramesAllocating;
+    long quietBytes;
+    long worstQuietBytes;
+
+    public void Add(long ticks, long allocated, bool createdObjects)
+    {
+        micros.Add(ticks * 1e6 / Stopwatch.Frequency);
+        bytes += allocated;
+        worstBytes = Math.Max(worstBytes, allocated);
+        if (createdObjects) framesCreating++;
+        else if (allocated > 0)
+        {
+            quietFramesAllocating++;
+            quietBytes += allocated;
+            worstQuietBytes = Math.Max(worstQuietBytes, allocated);
+        }
+    }
+
+    public void Print(TextWriter o)
+    {
+        var sorted = micros.ToArray();
+        Array.Sort(sorted);
+        double mean = 0;
+        foreach (var m in sorted) mean += m;
+        mean /= sorted.Length;
+        int n = sorted.Length;
+        o.WriteLine($"time per frame:  mean {mean:F1} µs, median {sorted[n / 2]:F1} µs, p99 {sorted[(int)(n * 0.99)]:F1} µs, worst {sorted[^1]:F1} µs (target: mean under 100 µs)");
+        o.WriteLine($"allocated:       mean {(double)bytes / n:F0} B per frame, worst frame {worstBytes} B (target: mean under 1 KB)");
+        o.WriteLine($"frames creating objects: {framesCreating} of {n}");
+        o.WriteLine($"frames creating nothing that allocated: {quietFramesAllocating} of {n - framesCreating}, {quietBytes} B in all, worst {worstQuietBytes} B (target: none)");
+    }
+}
