@@ -54,6 +54,8 @@ public sealed class GameHost
         Log.Info($"ShopFloor started: data {World.Data.Root}, saves in {DataDir}");
         Engine.Sdk.InstallLocal(DataDir, new LocalSdkSettings
         {
+            // The local stand-in has nothing to fetch: it reports quickly so start-up stays short.
+            InitDelaySeconds = 0.2,
             Cohort = options.Cohort,
             Overrides = options.Remote.ConvertAll(p => p.Key + "=" + p.Value),
             // Nobody is there to close adverts in these runs.

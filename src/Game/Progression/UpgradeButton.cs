@@ -29,8 +29,8 @@ public class UpgradeButton : Component
     Color defaultPriceColor;
     Color moneyIconColor;
     Color buttonNormalColor;
-    UIButton? buttonComponent;
-    UIImage? buttonImage;
+    protected UIButton? buttonComponent;
+    protected UIImage? buttonImage;
     StockUpgradesMenu? stockUpgradesMenu;
     IUpgradeMenu? menu;
     bool upgradeIsMaxed;
@@ -68,7 +68,10 @@ public class UpgradeButton : Component
     static long MoneyBalance => PlayerCharacter.Instance?.Money?.Money ?? 0;
     static long GoldBalance => PlayerCharacter.Instance?.Goldbars?.Goldbars ?? 0;
 
-    protected override void Awake()
+    protected override void Awake() => Create();
+
+    /// <summary>Finds the button's control, its menus and its starting looks.</summary>
+    protected virtual void Create()
     {
         buttonComponent = GetComponent<UIButton>();
         buttonImage = GetComponent<UIImage>();

@@ -1,0 +1,28 @@
+using System.Numerics;
+using ShopFloor.Engine;
+using Xunit;
+
+namespace ShopFloor.Game.Tests;
+
+public sealed class AutoplayTests : IDisposable
+{
+    public void Dispose() => LaunchOptions.Autoplay = false;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BotExistsOnlyWithTheFlagAndOnlyThenDrivesTheStick(bool autoplay)
+    {
+        LaunchOptions.Autoplay = autoplay;
+        var world = TestWorld.Create();
+        world.Scenes.LoadSceneNow("CoreGameplay");
+        world.Frames(2);
+        var keys = new Vector2(0.5f, 0);
+        TouchStick.FeedDirect(keys);
+        world.Frames(1);
+
+        Assert.Equal(autoplay, EngineObject.FindObjectOfType<AutoplayBot>() != null);
+        // Without the bot the stick keeps what the keyboard fed; with it, the bot holds it still before the round.
+        Assert.Equal(autoplay ? Vector2.Zero : keys, TouchStick.Value);
+    }
+}
