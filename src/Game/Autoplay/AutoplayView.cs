@@ -49,18 +49,21 @@ public sealed class AutoplayView
         return best;
     }
 
-    /// <summary>The active rack with the fewest goods, full or not.</summary>
+    /// <summary>The active rack with the fewest goods, full or not; of equals the one nearest the desk, to keep an eye on both.</summary>
     public Rack? NextRackToEmpty()
     {
         var shop = Shop.Instance;
         if (shop == null) return null;
+        var desk = Desk != null ? Desk.Transform.Position : Vector3.Zero;
         Rack? best = null;
         var racks = shop.Racks;
         for (int i = 0; i < racks.Count; i++)
         {
             var rack = racks[i];
             if (!rack.IsAlive() || !rack.GameObject.ActiveInHierarchy || rack.SlotCount == 0) continue;
-            if (best == null || rack.ItemsLeft * best.SlotCount < best.ItemsLeft * rack.SlotCount) best = rack;
+            if (best == null) { best = rack; continue; }
+            int fewer = best.ItemsLeft * rack.SlotCount - rack.ItemsLeft * best.SlotCount;
+            if (fewer > 0 || fewer == 0 && MathUtil.FlatDistance(rack.Transform.Position, desk) < MathUtil.FlatDistance(best.Transform.Position, desk)) best = rack;
         }
         return best;
     }

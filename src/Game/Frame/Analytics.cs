@@ -14,4 +14,8 @@ internal static class Analytics
 
     public static void BuildProgression(int buildsCount) =>
         Sdk.Publisher.ReportEvent(string.Format(CultureInfo.InvariantCulture, "LEVEL {0} Builds complete: {1}", LevelNumber, buildsCount));
+
+    /// <summary>The gate to the next level was built; the event names that level, counted from 1.</summary>
+    public static void UnlockLevel() =>
+        Sdk.Publisher.ReportEvent(string.Format(CultureInfo.InvariantCulture, "Unlocked level {0}", LevelNumber + 1));
 }

@@ -24,6 +24,11 @@ public sealed class Level : Singleton<Level>
     /// <summary>Material name of the customers' shopping bags in this level.</summary>
     public string BagsMaterial => bagsMaterial;
 
+    protected override void OnAwake()
+    {
+        if (GetComponent<AssistantsController>() == null) GameObject.AddComponent<AssistantsController>();
+    }
+
     protected override void Start()
     {
         if (ShowRaterOnStart)

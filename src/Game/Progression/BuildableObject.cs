@@ -1,39 +1,95 @@
 using System.Collections;
+using System.Globalization;
 using ShopFloor.Engine;
 
 namespace ShopFloor.Game;
 
 /// <summary>
 /// A build spot: the player stands on it with the finger lifted and its price moves from the
-/// wallet into it, a slice per frame, until the built object appears.
+/// wallet into it, a slice per frame, until the built object appears. Completed spots are saved
+/// by name, partly paid ones by the shop with what is still owed.
 /// </summary>
 public class BuildableObject : Component
 {
+    const float PaymentStep = 0.02f;
+    const int InterstitialEveryBuilds = 3;
+    const string InterstitialPlacement = "game_fail";
+    const string AreaSequenceKey = "velmora_tjLel";
+
+    /// <summary>False for the map's spots, which are saved outside any level and priced as they stand.</summary>
+    bool isConnectedToLevel = true;
     protected long cost;
     protected GameObject? buildObject;
+    protected GameObject? particles;
+    protected CostLabel? costLabel;
     protected GameObject? priceCube;
-
+    bool disableObjects;
+    GameObject[] objectsToDisable = Array.Empty<GameObject>();
     long moneySpendPerTick = 1;
-    bool isBuilding;
+    BuildableType myBuildableType;
+    long overworldOnlyABCost = 10000;
 
+    bool isBuilding;
+    bool isInitialized;
+
+    /// <summary>A spot was completed by paying (never on restore): the advert scheduler and the tutorial listen.</summary>
+    public static event Action<BuildableObject>? OnBuildCompleted;
+
+    /// <summary>What is still owed.</summary>
     public long Cost => cost;
-    /// <summary>The full price, as it stood when the shop initialised the spot.</summary>
+    /// <summary>The full price after scaling: the reference for the paid share.</summary>
     public long DefaultCost { get; private set; }
-    public virtual void Initialize() => DefaultCost = cost;
-    /// <summary>Restores what is still owed on a spot paid in part.</summary>
-    public void SetResidualCost(long amount) => cost = amount;
     public GameObject? BuildObject => buildObject;
     /// <summary>A payment from the carried money stack is under way.</summary>
     public bool IsBuilding => isBuilding;
     public bool IsBuilt { get; private set; }
+    public BuildableType BuildableType => myBuildableType;
+    public bool IsConnectedToLevel => isConnectedToLevel;
+    public long MoneySpendPerTick => moneySpendPerTick;
 
+    /// <summary>Paid share, 0 to 1; a free spot counts as paid.</summary>
+    protected float PaidFraction => DefaultCost > 0 ? 1f - (float)cost / DefaultCost : 1f;
+
+    // The owner (the shop) initialises its spots when the level starts; a spot without one does it itself.
     protected override void Start()
     {
-        var settings = GameSettings.Instance;
-        moneySpendPerTick = Math.Max(1, (long)Math.Round(cost / Math.Max(settings.MAXBuildTime, 0.02f) * 0.02f, MidpointRounding.ToEven));
-        // A spot the shop completed from the save keeps its object shown.
-        if (buildObject.IsAlive() && !IsBuilt) buildObject.SetActive(false);
+        if (!isInitialized) Initialize();
     }
+
+    /// <summary>Prices the spot and hides what it builds. Called again later it keeps what was paid.</summary>
+    public virtual void Initialize()
+    {
+        CostSetup();
+        if (buildObject == null) Log.Error("Не назначен объект для постройки в объекте " + Name);
+        float buildTime = MathF.Max(GameSettings.Instance.MAXBuildTime, PaymentStep);
+        moneySpendPerTick = Math.Max(1, (long)Math.Round(DefaultCost / buildTime * PaymentStep, MidpointRounding.ToEven));
+        ShowCost(true);
+        if (buildObject.IsAlive() && !IsBuilt) buildObject.SetActive(false);
+        if (particles.IsAlive()) particles.SetActive(false);
+    }
+
+    void CostSetup()
+    {
+        // Scaling twice would multiply the price again: only the first set-up prices the spot.
+        if (!isInitialized)
+        {
+            isInitialized = true;
+            if (isConnectedToLevel) cost = MoneyModifier.ModifyValue(cost);
+            if (myBuildableType == BuildableType.MapShopBuilding && RemoteConfigLoader.RemoteConfigSettings.MetaOverworldOnly)
+            {
+                int shops = PlayerProgressManager.Instance?.GetUnlockedShops() ?? 1;
+                cost = (long)(MathF.Pow(10f, shops - 1) * overworldOnlyABCost);
+            }
+            DefaultCost = cost;
+        }
+        if (RemoteConfigLoader.IsMetaOn && myBuildableType == BuildableType.DefualtBuildable)
+        {
+            if (Name.Contains("Area", StringComparison.Ordinal)) myBuildableType = BuildableType.ShopNewArea;
+            else if (Name.Contains("Stock", StringComparison.Ordinal)) myBuildableType = BuildableType.ShopStock;
+        }
+    }
+
+    void ShowCost(bool instant) => costLabel?.SetCostValue(cost, instant, PaidFraction);
 
     /// <summary>One frame of paying from the wallet.</summary>
     public virtual void Build()
@@ -43,24 +99,133 @@ public class BuildableObject : Component
         long amount = Math.Min(moneySpendPerTick, Math.Min(wallet.Money, cost));
         wallet.SpendMoney(amount);
         cost -= amount;
-        if (cost <= 0) CompleteBuild(false);
+        ShowCost(true);
+        if (cost <= 0)
+        {
+            if (RemoteConfigLoader.IsMetaOn) CountMetaProgress();
+            CompleteBuild(false);
+        }
         Haptics.LightImpact();
     }
 
-    /// <summary>Pays from the carried money stack; spots that take stack money fill this in.</summary>
+    void CountMetaProgress()
+    {
+        switch (myBuildableType)
+        {
+            case BuildableType.ShopNewArea:
+                int level = PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level);
+                PlayerPrefsHolder.SetUnlockedAreasCountInLevel(level, PlayerPrefsHolder.GetUnlockedAreasCountInLevel(level) + 1);
+                break;
+            case BuildableType.MapShopBuilding:
+                var progress = PlayerProgressManager.Instance;
+                progress?.SetUnlockedShops(progress.GetUnlockedShops() + 1);
+                break;
+        }
+    }
+
+    /// <summary>Pays from the carried money stack: as many pieces as the price still takes are thrown at the spot.</summary>
     public virtual IEnumerator BuildByMoney()
     {
         isBuilding = true;
-        yield return null;
+        long perObject = Level.Instance?.MoneyAmountPerObject ?? 0;
+        if (PlayerCharacter.Instance?.Stack is IMoneyStackSpender stack && perObject > 0)
+        {
+            int count = (int)Math.Min(stack.MoneyCount, cost / perObject);
+            yield return stack.ThrowMoneyAt(this, count);
+        }
         isBuilding = false;
+        Haptics.LightImpact();
     }
 
+    /// <summary>One thrown piece of money landed on the spot.</summary>
+    public void PartialMoneyBuild()
+    {
+        long perObject = Level.Instance?.MoneyAmountPerObject ?? 0;
+        PlayerCharacter.Instance?.Money?.SpendMoney(perObject);
+        cost -= perObject;
+        ShowCost(false);
+        if (cost <= 0 && !IsBuilt) CompleteBuild(false);
+        Haptics.LightImpact();
+    }
+
+    /// <summary>Shows the built object; <paramref name="instant"/> when restoring from the save, with no bookkeeping.</summary>
     public virtual void CompleteBuild(bool instant)
     {
         IsBuilt = true;
         if (buildObject.IsAlive()) buildObject.SetActive(true);
+        if (disableObjects) HideReplacedObjects();
+        if (particles.IsAlive() && !instant) particles.SetActive(true);
         if (priceCube.IsAlive()) priceCube.SetActive(false);
         var own = GetComponent<Collider>();
         if (own != null) own.Enabled = false;
+
+        var area = buildObject.IsAlive() ? buildObject.GetComponent<UnlockableArea>() : null;
+        if (instant)
+        {
+            area?.OnUnlock();
+            return;
+        }
+        RecordCompletion();
+        if (buildObject.IsAlive() && buildObject.GetComponentInChildren<LevelsSwitchTrigger>(true) != null)
+        {
+            Analytics.UnlockLevel();
+            if (PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level) == 0) Level.ShowRaterOnStart = true;
+        }
+        if (area != null)
+        {
+            area.OnUnlock();
+            CameraController.Instance?.SetNewAreaCamera();
+            ReportAreaToChannel();
+        }
+        Haptics.Success();
+        OnBuildCompleted?.Invoke(this);
     }
+
+    void HideReplacedObjects()
+    {
+        for (int i = 0; i < objectsToDisable.Length; i++)
+            if (objectsToDisable[i].IsAlive()) objectsToDisable[i].SetActive(false);
+    }
+
+    void RecordCompletion()
+    {
+        var progress = PlayerProgressManager.Instance;
+        if (progress == null) return;
+        progress.AddBuiltObjectName(Name, isConnectedToLevel);
+        Analytics.BuildProgression(progress.GetBuiltObjectsNameArrayMetaCheck(isConnectedToLevel).Count);
+        int built = progress.UnlockAreaCount + 1;
+        progress.UnlockAreaCount = built;
+        if (built % InterstitialEveryBuilds == 0 && Sdk.Channel.CanOpenInLevel(InterstitialPlacement)) Sdk.Channel.Open(InterstitialPlacement);
+    }
+
+    static void ReportAreaToChannel()
+    {
+        int area = PlayerPrefs.GetInt(AreaSequenceKey, 1);
+        Sdk.Channel.ReportLevelStart(area.ToString(CultureInfo.InvariantCulture));
+        PlayerPrefs.SetInt(AreaSequenceKey, area + 1);
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>Restores a spot paid in part; a stored amount above what is owed now changes nothing.</summary>
+    public void SetResidualCost(long residualCost)
+    {
+        if (residualCost >= cost) return;
+        cost = residualCost;
+        ShowCost(true);
+    }
+
+    /// <summary>Shows the result without any bookkeeping.</summary>
+    public void ForceOpen()
+    {
+        HideReplacedObjects();
+        if (buildObject.IsAlive()) buildObject.SetActive(true);
+    }
+}
+
+/// <summary>The carried money stack as a build spot pays from it.</summary>
+public interface IMoneyStackSpender
+{
+    int MoneyCount { get; }
+    /// <summary>Throws <paramref name="count"/> pieces at the spot, each calling <see cref="BuildableObject.PartialMoneyBuild"/> on landing; ends when all have landed.</summary>
+    IEnumerator ThrowMoneyAt(BuildableObject spot, int count);
 }

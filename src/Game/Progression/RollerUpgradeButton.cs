@@ -27,7 +27,7 @@ public sealed class RollerUpgradeButton : UpgradeButton
 
     protected override void Create()
     {
-        type = UpgradeType.RollerSpeed;
+        upgradeType = UpgradeType.RollerSpeed;
         base.Create();
         row ??= Transform.Parent?.Parent?.GameObject;
         offered = RemoteConfigLoader.RemoteConfigSettings.rollerMobility;

@@ -12,7 +12,8 @@ public class UpgradeButton : Component
     const string LevelKeyPrefix = "VelmoraUpgrade";
     const string DefaultPlacement = "add_energy_mfzs";
 
-    protected UpgradeType type;
+    // Data files keep "type" for the component's class, so the field has a longer name.
+    protected UpgradeType upgradeType;
     UIText? priceText;
     UIImage? moneyIcon;
     Color unavailablePriceColor = new(0.55f, 0.55f, 0.6f);
@@ -38,7 +39,7 @@ public class UpgradeButton : Component
     bool isBuyByHardCurrency;
     string adsName = DefaultPlacement;
 
-    public UpgradeType Type => type;
+    public UpgradeType Type => upgradeType;
     public long Price => price;
     public bool IsMaxed => upgradeIsMaxed;
     public bool IsVideoPurchase => isRV;
@@ -56,14 +57,14 @@ public class UpgradeButton : Component
         }
     }
 
-    string LevelKey => LevelKeyPrefix + type;
+    string LevelKey => LevelKeyPrefix + upgradeType;
 
     public bool CanBuy => !upgradeIsMaxed && (isRV || MoneyBalance >= price);
 
     public bool CanBuyByGold() => !upgradeIsMaxed && GoldBalance >= price;
 
     bool GoldMode => RemoteConfigLoader.RemoteConfigSettings.Meta;
-    bool IsStockType => type is UpgradeType.StockMaxMoney or UpgradeType.StockMoneyGainTime;
+    bool IsStockType => upgradeType is UpgradeType.StockMaxMoney or UpgradeType.StockMoneyGainTime;
     IUpgradableStock? CurrentStock => stockUpgradesMenu?.CurrentStockObject;
     static long MoneyBalance => PlayerCharacter.Instance?.Money?.Money ?? 0;
     static long GoldBalance => PlayerCharacter.Instance?.Goldbars?.Goldbars ?? 0;
@@ -99,7 +100,14 @@ public class UpgradeButton : Component
         var table = Game.Level.Instance?.Upgrades;
         if (progress == null || table == null || IsStockType && CurrentStock == null) return;
 
-        adsName = PlacementFor(type, adsName);
+        adsName = PlacementFor(upgradeType, adsName);
+        if (upgradeType == UpgradeType.Assistants && (assistantGradeIndex < 1 || assistantGradeIndex > table.TotalAssistantsGrades))
+        {
+            // This level has fewer assistant slots than the menu has buttons.
+            upgradeIsMaxed = true;
+            Transform.Parent?.GameObject.SetActive(false);
+            return;
+        }
         upgradeIsMaxed = IsAtTop(progress, table);
         if (upgradeIsMaxed)
         {
@@ -119,7 +127,7 @@ public class UpgradeButton : Component
         else if (IsStockType) isBuyByHardCurrency = false;
         if (moneyIcon != null) moneyIcon.color = isBuyByHardCurrency ? goldIconColor : moneyIconColor;
 
-        price = type is UpgradeType.PlayerBagsCapacity or UpgradeType.BagsTakeTime ? raw : MoneyModifier.ModifyValue(raw);
+        price = upgradeType is UpgradeType.PlayerBagsCapacity or UpgradeType.BagsTakeTime ? raw : MoneyModifier.ModifyValue(raw);
         // A video stands in for the money the wallet lacks, so it is offered against the price actually charged.
         isRV = MoneyBalance < price && UpgradeAdverts.IsVideoReady(adsName);
         if (GoldMode && isBuyByHardCurrency) isRV = false;
@@ -179,7 +187,7 @@ public class UpgradeButton : Component
 
     public virtual void Buy()
     {
-        UpgradeEffects.Apply(type, assistantGradeIndex, CurrentStock);
+        UpgradeEffects.Apply(upgradeType, assistantGradeIndex, CurrentStock);
         if (price > 0 && !isRV)
         {
             var player = PlayerCharacter.Instance;
@@ -195,44 +203,44 @@ public class UpgradeButton : Component
         Haptics.Success();
     }
 
-    bool IsAtTop(PlayerProgressManager progress, LevelUpgrades table) => type switch
+    bool IsAtTop(PlayerProgressManager progress, LevelUpgrades table) => upgradeType switch
     {
-        UpgradeType.StockMaxMoney or UpgradeType.StockMoneyGainTime => table.UpgradesIsMaxed(type, StockGrade()),
+        UpgradeType.StockMaxMoney or UpgradeType.StockMoneyGainTime => table.UpgradesIsMaxed(upgradeType, StockGrade()),
         UpgradeType.Assistants => progress.IsAssistantBought(assistantGradeIndex),
-        _ => progress.UpgradeIsMaxed(type),
+        _ => progress.UpgradeIsMaxed(upgradeType),
     };
 
-    int CurrentGrade(PlayerProgressManager progress) => type switch
+    int CurrentGrade(PlayerProgressManager progress) => upgradeType switch
     {
         UpgradeType.StockMaxMoney or UpgradeType.StockMoneyGainTime => StockGrade(),
         UpgradeType.Cashier or UpgradeType.Assistants or UpgradeType.RacksGrade => 0,
-        _ => progress.GetGradeOfUpgradeType(type),
+        _ => progress.GetGradeOfUpgradeType(upgradeType),
     };
 
     int StockGrade()
     {
         var stock = CurrentStock;
         if (stock == null) return 0;
-        return type == UpgradeType.StockMaxMoney ? stock.CapacityGrade : stock.MoneyGainTimeGrade;
+        return upgradeType == UpgradeType.StockMaxMoney ? stock.CapacityGrade : stock.MoneyGainTimeGrade;
     }
 
     long BasePrice(PlayerProgressManager progress, LevelUpgrades table, int grade)
     {
-        switch (type)
+        switch (upgradeType)
         {
             case UpgradeType.Cashier: return table.CashierPrice;
             case UpgradeType.Assistants: return table.GetAssistantsGradePrice(assistantGradeIndex);
             case UpgradeType.RacksGrade: return table.GetRacksGradePrice(progress.GetRacksGrade());
             case UpgradeType.StockMaxMoney:
-            case UpgradeType.StockMoneyGainTime: return table.GetValueGrade(type, grade + 1).Price;
-            default: return progress.GetGradeValueGrade(type, grade + 1).Price;
+            case UpgradeType.StockMoneyGainTime: return table.GetValueGrade(upgradeType, grade + 1).Price;
+            default: return progress.GetGradeValueGrade(upgradeType, grade + 1).Price;
         }
     }
 
     /// <summary>The last grade (or the last assistant slot) costs gold bars when its gold price is set.</summary>
     bool GoldRuleHolds(LevelUpgrades table, int grade, out int goldPrice)
     {
-        switch (type)
+        switch (upgradeType)
         {
             case UpgradeType.Cashier:
             case UpgradeType.RacksGrade:
@@ -242,14 +250,14 @@ public class UpgradeButton : Component
                 goldPrice = table.GetLastAssistantGoldPrice();
                 return assistantGradeIndex == table.TotalAssistantsGrades && goldPrice != 0;
         }
-        if (UpgradesSettings.IsGlobal(type))
+        if (UpgradesSettings.IsGlobal(upgradeType))
         {
             var global = UpgradesSettings.Instance;
-            goldPrice = global.GetHardCurrencyPrice(type);
-            return global.OnlyOneUpgradeLeft(type, grade + 1) && goldPrice != 0;
+            goldPrice = global.GetHardCurrencyPrice(upgradeType);
+            return global.OnlyOneUpgradeLeft(upgradeType, grade + 1) && goldPrice != 0;
         }
-        goldPrice = table.GetHardCurrencyPrice(type);
-        return table.OnlyOneUpgradeLeft(type, grade + 1) && goldPrice != 0;
+        goldPrice = table.GetHardCurrencyPrice(upgradeType);
+        return table.OnlyOneUpgradeLeft(upgradeType, grade + 1) && goldPrice != 0;
     }
 
     void ShowLevel()

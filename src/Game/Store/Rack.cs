@@ -205,6 +205,29 @@ public sealed class Rack : InteractiveObject
         IsBusy = isReplenishing = false;
     }
 
+    /// <summary>The assistant's carried bags fill the empty slots; the assistant waits on the returned sequence.</summary>
+    public Coroutine AssistantReplenish(Assistant assistant) => StartCoroutine(ReplenishFromAssistant(assistant));
+
+    IEnumerator ReplenishFromAssistant(Assistant assistant)
+    {
+        // Claimed first, so the player does not start a refill while a customer finishes here.
+        isReplenishing = true;
+        while (IsBusy) yield return null;
+        ShowLabel(false);
+        IsBusy = true;
+        int count = Math.Clamp(assistant.ItemsCount, 0, Math.Max(0, Shortage));
+        for (int i = 0; i < count; i++)
+        {
+            int slot = FirstFreeSlot();
+            var bag = assistant.LastActiveBag;
+            if (slot < 0 || bag == null) continue;
+            FlyBagToSlot(VisualCopy.Of(bag, bag.Transform.Position, bag.Transform.Rotation, Level.Instance?.Transform), slot);
+            bag.SetActive(false);
+            yield return bagInterval;
+        }
+        IsBusy = isReplenishing = false;
+    }
+
     /// <summary>Sends a shown bag copy onto an empty slot; the slot counts as filled from now on.</summary>
     void FlyBagToSlot(GameObject copy, int slot)
     {

@@ -15,6 +15,7 @@ public sealed partial class Shop : Singleton<Shop>
     Transform[] spawnPoints = Array.Empty<Transform>();
     Transform? bottomSpawnSpot;
     BuildableObject? nextLevelBuildableObject;
+    Template? assistantTemplate;
 
     int maxCustomersInShopCount;
     int customersInShopCount;
@@ -52,6 +53,9 @@ public sealed partial class Shop : Singleton<Shop>
 
     /// <summary>Where the player starts when coming back from the next level.</summary>
     public Transform? BottomSpawnSpot => bottomSpawnSpot;
+
+    /// <summary>What a hired assistant is made from.</summary>
+    public Template? AssistantTemplate => assistantTemplate;
 
     public void IncrementCustomersInShopCount() => customersInShopCount++;
     public void DecrementCustomersInShopCount() => customersInShopCount--;

@@ -1,0 +1,221 @@
+using System.Collections;
+using System.Numerics;
+using ShopFloor.Engine;
+
+namespace ShopFloor.Game;
+
+/// <summary>
+/// A hired shop hand: waits at a spot beside the main storage, takes bags there one by one, carries
+/// them to the rack the controller gave it, fills the rack's empty places and walks back. Which rack
+/// it serves is the controller's choice; the walk-and-carry loop is its own.
+/// </summary>
+public class Assistant : Component, IStorageAssistant
+{
+    const float OnSpotDistance = 0.5f;
+    const string CapacityWarning = "Assistant bags capacity is greater than his bag count!";
+
+    static readonly WaitForSeconds leaveAfterLastBag = new(0.5f);
+
+    CharacterMover? mover;
+    AssistantAnimator? assistantAnimator;
+    GameObject[] bags = Array.Empty<GameObject>();
+
+    Rack? targetRack;
+    int bagsCapacity;
+    Transform? takenSpot;
+    readonly WaitForSeconds takeCooldown = new(0);
+    Action onReachedSpot = null!;
+    Action onReachedRack = null!;
+
+    protected CharacterMover? Mover => mover;
+    protected AssistantAnimator? AssistantAnimatorComponent => assistantAnimator;
+
+    /// <summary>The rack it has been sent to, if any.</summary>
+    public Rack? TargetRack => targetRack;
+    public Transform? TakenSpot => takenSpot;
+
+    /// <summary>How many bags it takes at the storage; never more than the bags it can hold.</summary>
+    public int BagsCapacity
+    {
+        get => bagsCapacity;
+        protected set
+        {
+            if (value > bags.Length)
+            {
+                Log.Warning(CapacityWarning);
+                value = bags.Length;
+            }
+            bagsCapacity = Math.Max(0, value);
+        }
+    }
+
+    /// <summary>Carried bags: the shown bag objects.</summary>
+    public int ItemsCount
+    {
+        get
+        {
+            int count = 0;
+            for (int i = 0; i < bags.Length; i++) if (bags[i].ActiveSelf) count++;
+            return count;
+        }
+    }
+
+    public GameObject? FirstInactiveBag
+    {
+        get
+        {
+            for (int i = 0; i < bags.Length; i++) if (!bags[i].ActiveSelf) return bags[i];
+            return null;
+        }
+    }
+
+    public GameObject? LastActiveBag
+    {
+        get
+        {
+            for (int i = bags.Length - 1; i >= 0; i--) if (bags[i].ActiveSelf) return bags[i];
+            return null;
+        }
+    }
+
+    public bool IsOnSpot => takenSpot != null && Vector3.Distance(Transform.Position, takenSpot.Position) < OnSpotDistance;
+
+    /// <summary>Sent to a rack, or walking back to the storage empty-handed.</summary>
+    public bool IsBusy => targetRack != null || (!IsOnSpot && ItemsCount == 0);
+
+    protected override void Awake()
+    {
+        mover ??= GetComponent<CharacterMover>();
+        assistantAnimator ??= GetComponent<AssistantAnimator>();
+        onReachedSpot = OnReachedSpot;
+        onReachedRack = OnReachedRack;
+    }
+
+    protected override void Start()
+    {
+        AssistantsController.Instance?.AddAssistant(this);
+        SetParameters();
+        for (int i = 0; i < bags.Length; i++)
+        {
+            bags[i].SetActive(false);
+            BagPaint.ApplyLevelMaterial(bags[i]);
+        }
+        if (takenSpot == null) GoToStorage();
+    }
+
+    /// <summary>Reads the walking speed and the bag capacity from the level's assistant upgrades.</summary>
+    public virtual void SetParameters()
+    {
+        var progress = PlayerProgressManager.Instance;
+        if (progress == null || Level.Instance?.Upgrades == null) return;
+        ApplySpeed(progress.GetGradeValue(UpgradeType.AssistantsSpeed));
+        BagsCapacity = (int)MathF.Round(progress.GetGradeValue(UpgradeType.AssistantsBagsCapacity));
+    }
+
+    /// <summary>Sets the walking speed and the stride rate that goes with it.</summary>
+    protected void ApplySpeed(float speed)
+    {
+        assistantAnimator?.SetSpeedMultiplier(speed);
+        mover?.SetSpeed(speed);
+    }
+
+    public void TakeSpot(Transform spot)
+    {
+        takenSpot = spot;
+        Storage.Instance?.TakePlaceByAssistant(this);
+    }
+
+    public void SetRackToReplenish(Rack rack)
+    {
+        targetRack = rack;
+        if (IsOnSpot)
+        {
+            StartCoroutine(TakeBags());
+            return;
+        }
+        // Still on its way back with bags left over: those go straight to the new rack.
+        if (ItemsCount == 0) return;
+        FreeSpot();
+        mover?.StopAndClear();
+        WalkToRack();
+    }
+
+    void GoToStorage()
+    {
+        var spot = takenSpot ?? Storage.Instance?.GetAvailableAssistantSpot();
+        if (spot == null)
+        {
+            Log.Warning($"{Name}: the storage has no free waiting spot; it stays where it is.");
+            return;
+        }
+        if (takenSpot == null) TakeSpot(spot);
+        mover?.MoveToPosition(spot.Position, onReachedSpot);
+    }
+
+    void OnReachedSpot()
+    {
+        var storage = Storage.Instance;
+        if (storage != null) mover?.LookAt(storage.Transform.Position);
+        // A rack given while it was still walking back is served now.
+        if (targetRack != null && IsOnSpot) StartCoroutine(TakeBags());
+    }
+
+    IEnumerator TakeBags()
+    {
+        var storage = Storage.Instance;
+        while (storage.IsAlive() && ItemsCount < bagsCapacity)
+        {
+            int before = ItemsCount;
+            storage.SpawnItemForAssistant(this);
+            if (ItemsCount == before) break;
+            assistantAnimator?.SwitchBagState(true);
+            takeCooldown.Seconds = storage.ItemTakeCooldown;
+            yield return takeCooldown;
+        }
+        yield return leaveAfterLastBag;
+        FreeSpot();
+        WalkToRack();
+    }
+
+    void FreeSpot()
+    {
+        if (takenSpot == null) return;
+        Storage.Instance?.AssistantFreePlace(this);
+        takenSpot = null;
+    }
+
+    void WalkToRack()
+    {
+        if (!targetRack.IsAlive())
+        {
+            ReleaseRackAndGoBack();
+            return;
+        }
+        mover?.MoveToPosition(targetRack.AssistantsPosition.Position, onReachedRack);
+    }
+
+    void OnReachedRack() => StartCoroutine(Replenish());
+
+    IEnumerator Replenish()
+    {
+        var rack = targetRack;
+        if (rack.IsAlive())
+        {
+            mover?.LookAt(rack.Transform.Position);
+            while (rack.IsBusy) yield return null;
+            if (rack.Shortage > 0)
+            {
+                yield return rack.AssistantReplenish(this);
+                if (ItemsCount == 0) assistantAnimator?.SwitchBagState(false);
+            }
+        }
+        ReleaseRackAndGoBack();
+    }
+
+    void ReleaseRackAndGoBack()
+    {
+        if (targetRack != null) AssistantsController.Instance?.FreeAssistant(targetRack, this);
+        targetRack = null;
+        GoToStorage();
+    }
+}

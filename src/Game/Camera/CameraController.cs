@@ -1,0 +1,139 @@
+using System.Collections;
+using ShopFloor.Engine;
+
+namespace ShopFloor.Game;
+
+/// <summary>
+/// Decides which virtual camera is live: the default one following the player, one wider framing
+/// per unlocked area, or a special view another part hands in. The brain blends between them.
+/// </summary>
+public sealed class CameraController : Singleton<CameraController>
+{
+    VirtualCamera? defaultVCam;
+    VirtualCamera[] areaCameras = Array.Empty<VirtualCamera>();
+    /// <summary>The store's unlockable areas; an area counts as unlocked while its object is active.</summary>
+    GameObject[] unlockableAreas = Array.Empty<GameObject>();
+
+    Transform? player;
+    VirtualCamera? currentCamera;
+    LevelLoader? subscribedLoader;
+    readonly List<BuildableObject> spotsScratch = new();
+
+    public VirtualCamera? CurrentCamera => currentCamera;
+    public VirtualCamera? DefaultCamera => defaultVCam;
+
+    protected override void Start()
+    {
+        subscribedLoader = LevelLoader.Instance;
+        // Without a loader the level is already here (a level tested on its own).
+        if (subscribedLoader != null && !LevelSceneIsLoaded(subscribedLoader)) subscribedLoader.OnLevelLoad += OnLevelLoad;
+        else OnLevelLoad();
+    }
+
+    static bool LevelSceneIsLoaded(LevelLoader loader) =>
+        World.Current.Scenes.GetSceneByName(loader.CurrentLevelScene) is { IsLoaded: true };
+
+    protected override void OnDestroy()
+    {
+        if (subscribedLoader.IsAlive()) subscribedLoader.OnLevelLoad -= OnLevelLoad;
+    }
+
+    void OnLevelLoad()
+    {
+        if (subscribedLoader.IsAlive()) subscribedLoader.OnLevelLoad -= OnLevelLoad;
+        subscribedLoader = null;
+        if (defaultVCam == null) return;
+        player = PlayerCharacter.Instance?.Transform;
+        Follow(defaultVCam);
+        for (int i = 0; i < areaCameras.Length; i++)
+        {
+            Follow(areaCameras[i]);
+            if (areaCameras[i] != null) areaCameras[i].Enabled = false;
+        }
+        defaultVCam.Enabled = true;
+        currentCamera = defaultVCam;
+
+        int built = BuiltAreasCount();
+        if (built > 0 && built <= areaCameras.Length) StartCoroutine(CutTo(areaCameras[built - 1]));
+    }
+
+    void Follow(VirtualCamera? vcam)
+    {
+        if (vcam == null || player == null) return;
+        vcam.Follow = player;
+        vcam.LookAt = player;
+    }
+
+    /// <summary>The saved progress decides the framing at load, with no swing from the default view.</summary>
+    IEnumerator CutTo(VirtualCamera areaCamera)
+    {
+        var brain = FindObjectOfType<CameraBrain>();
+        if (brain == null)
+        {
+            SetNewCamera(areaCamera);
+            yield break;
+        }
+        var remembered = brain.DefaultBlend;
+        brain.DefaultBlend = CameraBlend.Cut;
+        SetNewCamera(areaCamera);
+        yield return null;
+        brain.DefaultBlend = remembered;
+    }
+
+    /// <summary>How many saved built names belong to the build spots of the areas.</summary>
+    int BuiltAreasCount()
+    {
+        var progress = PlayerProgressManager.Instance;
+        if (progress == null || unlockableAreas.Length == 0) return 0;
+        FindObjectsOfType(spotsScratch, true);
+        var builtNames = progress.GetBuiltObjectsNameArray;
+        int count = 0;
+        for (int i = 0; i < builtNames.Count; i++)
+        {
+            for (int s = 0; s < spotsScratch.Count; s++)
+            {
+                var spot = spotsScratch[s];
+                if (spot.Name == builtNames[i] && IsArea(spot.BuildObject))
+                {
+                    count++;
+                    break;
+                }
+            }
+        }
+        spotsScratch.Clear();
+        return count;
+    }
+
+    bool IsArea(GameObject? built)
+    {
+        if (built == null) return false;
+        for (int i = 0; i < unlockableAreas.Length; i++) if (unlockableAreas[i] == built) return true;
+        return false;
+    }
+
+    /// <summary>Makes <paramref name="newCamera"/> the live one; nothing before the level has loaded.</summary>
+    public void SetNewCamera(VirtualCamera newCamera)
+    {
+        if (currentCamera == null || newCamera == currentCamera) return;
+        currentCamera.Enabled = false;
+        newCamera.Enabled = true;
+        currentCamera = newCamera;
+    }
+
+    public void SetDefaultCamera()
+    {
+        if (currentCamera == null || defaultVCam == null || currentCamera == defaultVCam) return;
+        currentCamera.Enabled = false;
+        defaultVCam.Enabled = true;
+        currentCamera = defaultVCam;
+    }
+
+    /// <summary>Swings to the framing for the number of areas now unlocked; past the last framing it stays.</summary>
+    public void SetNewAreaCamera()
+    {
+        int unlocked = 0;
+        for (int i = 0; i < unlockableAreas.Length; i++)
+            if (unlockableAreas[i].IsAlive() && unlockableAreas[i].ActiveSelf) unlocked++;
+        if (unlocked >= 1 && unlocked <= areaCameras.Length) SetNewCamera(areaCameras[unlocked - 1]);
+    }
+}

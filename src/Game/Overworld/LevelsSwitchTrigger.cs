@@ -1,0 +1,52 @@
+using ShopFloor.Engine;
+
+namespace ShopFloor.Game;
+
+/// <summary>
+/// The exit gate of a store level. Walking into it saves the shop and, in classic mode, moves the
+/// stored level on (or back, for the back gate) and loads the store again under the loading screen.
+/// </summary>
+public sealed class LevelsSwitchTrigger : Component
+{
+    /// <summary>The back gate: returns to the previous level, at its bottom spawn spot.</summary>
+    bool loadPreviousLevel;
+
+    bool used;
+
+    public bool LoadPreviousLevel => loadPreviousLevel;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (used || !FloorUnits.IsPlayer(other)) return;
+        // It fires once: the scene is about to go.
+        used = true;
+        var own = GetComponent<Collider>();
+        if (own != null) own.Enabled = false;
+        Shop.Instance?.SaveRacksAndBuildsStateProgress();
+        // In meta mode the way out of a shop leads to the map, whose loading popup takes over from here.
+        if (RemoteConfigLoader.IsMetaOn) return;
+        SwitchClassicLevel();
+    }
+
+    void SwitchClassicLevel()
+    {
+        PlayerCharacter.Instance?.Mover?.StopMovement();
+        var loader = LevelLoader.Instance;
+        if (loadPreviousLevel)
+        {
+            PlayerCharacter.BottomSpawn = true;
+            loader?.DecrementLevel(false);
+        }
+        else loader?.IncrementLevel(false);
+        StopAllCoroutines();
+        var template = GameSettings.Instance.LoadingScreenTemplate;
+        if (template == null)
+        {
+            Log.Error("GameSettings has no loadingScreenTemplate: the level cannot be switched.");
+            return;
+        }
+        var screen = template.Instantiate().GetComponent<LoadingScreen>();
+        if (screen == null) Log.Error($"The loading screen template {template.Name} has no LoadingScreen.");
+        else screen.FadeInAndLoad();
+    }
+}

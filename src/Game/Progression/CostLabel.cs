@@ -1,0 +1,86 @@
+using System.Globalization;
+using System.Numerics;
+using ShopFloor.Engine;
+
+namespace ShopFloor.Game;
+
+/// <summary>
+/// The floating price of a build spot. It grows while the player is near, and counts down in
+/// plain digits when money lands on it piece by piece.
+/// </summary>
+public class CostLabel : Component
+{
+    const float ZoomDuration = 0.3f;
+    const float CountDuration = 0.1f;
+
+    protected TextLabel? costText;
+    /// <summary>Grow when the player comes near.</summary>
+    bool scale = true;
+    float playerDetectRange = 2f;
+    float zoomScale = 1.2f;
+
+    Vector3 defaultScale = Vector3.One;
+    Tween? zoom;
+    Tween? count;
+    long shownNumber;
+    Func<long> readShown = null!;
+    Action<long> writeShown = null!;
+
+    public string Text => costText?.text ?? "";
+
+    protected override void Awake()
+    {
+        readShown = () => shownNumber;
+        writeShown = ShowPlainNumber;
+    }
+
+    protected override void Start()
+    {
+        defaultScale = Transform.LocalScale;
+        var detector = GameObject.AddComponent<SphereCollider>();
+        detector.isTrigger = true;
+        detector.radius = playerDetectRange;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (scale && FloorUnits.IsPlayer(other)) ZoomTo(new Vector3(zoomScale));
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (scale && FloorUnits.IsPlayer(other)) ZoomTo(defaultScale);
+    }
+
+    void ZoomTo(Vector3 target)
+    {
+        zoom?.Kill();
+        zoom = Tweens.Scale(Transform, target, ZoomDuration);
+    }
+
+    /// <summary>Shows the remaining price; <paramref name="percent"/> is the paid share, 0 to 1.</summary>
+    public virtual void SetCostValue(long value, bool instant, float percent)
+    {
+        if (costText == null) return;
+        if (instant)
+        {
+            count?.Kill();
+            costText.text = MoneyFormat.GetMoneyString(value);
+            return;
+        }
+        count?.Kill();
+        // A short money text ("1.2K") cannot be counted from; only plain digits can.
+        if (!long.TryParse(costText.text, NumberStyles.None, CultureInfo.InvariantCulture, out shownNumber))
+        {
+            ShowPlainNumber(value);
+            return;
+        }
+        count = Tweens.To(readShown, writeShown, value, CountDuration).SetEase(Ease.Linear).SetTarget(this);
+    }
+
+    void ShowPlainNumber(long value)
+    {
+        shownNumber = value;
+        if (costText != null) costText.text = value.ToString(CultureInfo.InvariantCulture);
+    }
+}

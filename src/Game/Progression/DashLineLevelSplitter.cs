@@ -1,0 +1,13 @@
+using ShopFloor.Engine;
+
+namespace ShopFloor.Game;
+
+/// <summary>A painted divider between areas, seen only by the cohorts with a level goal or a shorter progression.</summary>
+public sealed class DashLineLevelSplitter : Component
+{
+    protected override void Start()
+    {
+        var settings = GameSettings.Instance;
+        GameObject.SetActive(settings.ShorterProgression || settings.LevelGoal);
+    }
+}

@@ -1,0 +1,14 @@
+using ShopFloor.Engine;
+
+namespace ShopFloor.Game;
+
+/// <summary>Hides a marker model that only helps when laying out the level.</summary>
+public sealed class HideMeshOnStart : Component
+{
+    MeshVisual? meshToHide;
+
+    protected override void Start()
+    {
+        if (meshToHide.IsAlive()) meshToHide.Enabled = false;
+    }
+}

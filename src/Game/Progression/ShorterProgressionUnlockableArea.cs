@@ -1,0 +1,18 @@
+using ShopFloor.Engine;
+
+namespace ShopFloor.Game;
+
+/// <summary>An area that, in the shorter-progression cohort, leads straight to the next level's gate spot.</summary>
+public sealed class ShorterProgressionUnlockableArea : UnlockableArea
+{
+    GameObject? baseUnlockableBuildObject;
+    GameObject? nextLevelUnlockableBuildObject;
+
+    public override void OnUnlock()
+    {
+        base.OnUnlock();
+        bool shorter = GameSettings.Instance.ShorterProgression;
+        if (baseUnlockableBuildObject.IsAlive()) baseUnlockableBuildObject.SetActive(!shorter);
+        if (nextLevelUnlockableBuildObject.IsAlive()) nextLevelUnlockableBuildObject.SetActive(shorter);
+    }
+}
