@@ -22,6 +22,9 @@ public sealed class AssistantFloor : ProgressFixture
     public Rack RackB => GameObject.Find("Level/Shop/Rack B")!.GetComponent<Rack>()!;
     public float TakeTime => Storage.ItemTakeCooldown;
 
+    /// <summary>The assistants' bag capacity at a grade of the level's table.</summary>
+    public int CapacityAt(int grade) => (int)MathF.Round(Progress.GetGradeValueGrade(UpgradeType.AssistantsBagsCapacity, grade).Value);
+
     public Assistant Assistant(int number) =>
         GameObject.Find($"Level/Assistant {number}")?.GetComponent<Assistant>() ?? throw new InvalidOperationException($"no Assistant {number}");
 
@@ -80,10 +83,12 @@ public class AssistantTests
         var assistant = floor.Assistant(1);
         var rack = floor.RackA;
         rack.SetActiveItems(0);
-        floor.RackB.SetActiveItems(8);
+        floor.RackB.SetActiveItems(floor.RackB.SlotCount);
         Assert.True(assistant.IsOnSpot);
         Assert.False(assistant.IsBusy);
-        Assert.Equal(2, assistant.BagsCapacity);
+        int capacity = floor.CapacityAt(0);
+        Assert.Equal(capacity, assistant.BagsCapacity);
+        Assert.InRange(capacity, 2, 7);
 
         floor.StartRound();
         floor.World.Frames(1);
@@ -91,15 +96,15 @@ public class AssistantTests
         Assert.Equal(1, assistant.ItemsCount);
 
         // One bag per take time, then half a second more before it sets off.
-        float leaves = 2 * floor.TakeTime + 0.5f;
+        float leaves = capacity * floor.TakeTime + 0.5f;
         floor.World.StepSeconds(leaves - 0.1f);
-        Assert.Equal(2, assistant.ItemsCount);
+        Assert.Equal(capacity, assistant.ItemsCount);
         Assert.True(assistant.IsOnSpot);
         floor.World.StepSeconds(0.3f);
         Assert.False(assistant.IsOnSpot);
         Assert.Null(assistant.TakenSpot);
 
-        Assert.True(floor.StepUntil(() => rack.ItemsLeft == 2));
+        Assert.True(floor.StepUntil(() => rack.ItemsLeft == capacity));
         Assert.InRange(Vector3.Distance(assistant.Transform.Position, rack.AssistantsPosition.Position), 0, 0.5f);
         Assert.Equal(0, assistant.ItemsCount);
 
@@ -108,7 +113,7 @@ public class AssistantTests
         floor.World.Frames(2);
         Assert.False(assistant.IsBusy);
         Assert.Equal(0, assistant.ItemsCount);
-        Assert.Equal(8, floor.RackB.ItemsLeft);
+        Assert.True(floor.RackB.IsFull);
     }
 
     [Fact]
@@ -117,23 +122,25 @@ public class AssistantTests
         using var floor = new AssistantFloor(hired: 1);
         var assistant = floor.Assistant(1);
         var rack = floor.RackA;
+        int carried = floor.CapacityAt(0), raised = floor.CapacityAt(1);
+        Assert.InRange(raised, carried + 1, rack.SlotCount);
         rack.SetActiveItems(6);
         floor.StartRound();
         Assert.True(floor.StepUntil(() => !assistant.IsOnSpot));
-        Assert.Equal(2, assistant.ItemsCount);
+        Assert.Equal(carried, assistant.ItemsCount);
 
         rack.InstantReplenish();
         Assert.True(floor.StepUntil(() => assistant.TargetRack == null));
-        Assert.Equal(2, assistant.ItemsCount);
+        Assert.Equal(carried, assistant.ItemsCount);
         Assert.True(floor.StepUntil(() => assistant.IsOnSpot));
 
         floor.Progress.SetGrade(UpgradeType.AssistantsBagsCapacity, 1);
         floor.Controller.ApplyNewParametersForAssistants();
-        rack.SetActiveItems(5);
+        rack.SetActiveItems(0);
         floor.World.Frames(1);
         Assert.Same(rack, assistant.TargetRack);
-        floor.World.StepSeconds(2 * floor.TakeTime + 0.6f);
-        Assert.Equal(3, assistant.ItemsCount);
+        floor.World.StepSeconds((raised - carried) * floor.TakeTime + 0.6f);
+        Assert.Equal(raised, assistant.ItemsCount);
         Assert.False(assistant.IsOnSpot);
     }
 
@@ -151,13 +158,14 @@ public class AssistantTests
         Assert.True(floor.StepUntil(() => !assistant.GetComponent<CharacterMover>()!.IsMoving && assistant.TakenSpot == null
             && Vector3.Distance(assistant.Transform.Position, rack.AssistantsPosition.Position) < 0.5f));
         floor.World.StepSeconds(1f);
-        Assert.Equal(2, assistant.ItemsCount);
+        int carried = floor.CapacityAt(0);
+        Assert.Equal(carried, assistant.ItemsCount);
         Assert.Equal(7, rack.ItemsLeft);
 
         rack.IsBusy = false;
         Assert.True(floor.StepUntil(() => assistant.TargetRack == null));
         Assert.True(floor.StepUntil(() => rack.IsFull, 2f));
-        Assert.Equal(1, assistant.ItemsCount);
+        Assert.Equal(carried - 1, assistant.ItemsCount);
     }
 
     [Fact]
@@ -177,13 +185,14 @@ public class AssistantTests
             return MathUtil.FlatDistance(from, assistant.Transform.Position);
         }
         float before = Covered();
-        floor.Progress.SetGrade(UpgradeType.AssistantsSpeed, 4);
+        floor.Progress.SetGrade(UpgradeType.AssistantsSpeed, 2);
         floor.Controller.ApplyNewParametersForAssistants();
         floor.World.StepSeconds(0.25f);
         float after = Covered();
 
         float slow = floor.Progress.GetGradeValueGrade(UpgradeType.AssistantsSpeed, 0).Value;
         float fast = floor.Progress.GetGradeValue(UpgradeType.AssistantsSpeed);
+        Assert.True(fast > slow * 1.2f);
         Assert.Equal(fast, assistant.GetComponent<NavMeshAgent>()!.speed);
         Assert.InRange(before, slow * 0.25f * 0.9f, slow * 0.25f * 1.05f);
         Assert.InRange(after, fast * 0.25f * 0.9f, fast * 0.25f * 1.05f);
@@ -193,19 +202,19 @@ public class AssistantTests
     public void CapacityAboveTheBagsInHandIsCutWithOneWarningPerAssistant()
     {
         using var floor = new AssistantFloor(hired: 2);
-        var bags = new List<GameObject>();
         for (int n = 1; n <= 2; n++)
         {
             var assistant = floor.Assistant(n);
             var hands = assistant.Transform.Find("Root/Hands")!;
-            assistant.With("bags", new[] { hands.GetChild(0).GameObject, hands.GetChild(1).GameObject, hands.GetChild(2).GameObject });
+            assistant.With("bags", new[] { hands.GetChild(0).GameObject });
         }
-        floor.Progress.SetGrade(UpgradeType.AssistantsBagsCapacity, 2);
+        Assert.True(floor.CapacityAt(1) > 1);
+        floor.Progress.SetGrade(UpgradeType.AssistantsBagsCapacity, 1);
 
         var warnings = TestWorld.LogDuring(floor.Controller.ApplyNewParametersForAssistants);
 
         Assert.Equal(new[] { "Assistant bags capacity is greater than his bag count!", "Assistant bags capacity is greater than his bag count!" }, warnings);
-        Assert.Equal(3, floor.Assistant(1).BagsCapacity);
-        Assert.Equal(3, floor.Assistant(2).BagsCapacity);
+        Assert.Equal(1, floor.Assistant(1).BagsCapacity);
+        Assert.Equal(1, floor.Assistant(2).BagsCapacity);
     }
 }

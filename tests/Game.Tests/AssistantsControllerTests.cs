@@ -41,24 +41,26 @@ public class AssistantsControllerTests
     }
 
     [Theory]
-    [InlineData(1, true)]
-    [InlineData(2, false)]
-    public void BagsCarriedToARackCountAgainstItsShortage(int capacityGrade, bool secondIsSent)
+    [InlineData(1, "AA")]
+    [InlineData(0, "A-")]
+    public void BagsCarriedToARackCountAgainstItsShortage(int shortageBeyondCarried, string expected)
     {
-        using var floor = new AssistantFloor(hired: 2, capacityGrade);
+        using var floor = new AssistantFloor(hired: 2, capacityGrade: 1);
         var first = floor.Assistant(1);
-        int capacity = first.BagsCapacity;
-        Assert.Equal(capacityGrade == 1 ? 3 : 4, capacity);
+        int capacity = floor.CapacityAt(1);
+        Assert.Equal(capacity, first.BagsCapacity);
+        Assert.InRange(capacity, 3, 7);
         floor.RackA.SetActiveItems(7);
         floor.StartRound();
         floor.World.Frames(1);
         Assert.Equal("A-", Targets(floor, 2));
 
+        // The first is still on its way with its bags when the rack runs short again.
         Assert.True(floor.StepUntil(() => first.ItemsCount == capacity));
-        floor.RackA.SetActiveItems(4);
+        floor.RackA.SetActiveItems(floor.RackA.SlotCount - capacity - shortageBeyondCarried);
         floor.World.Frames(1);
 
-        Assert.Equal(secondIsSent ? "AA" : "A-", Targets(floor, 2));
+        Assert.Equal(expected, Targets(floor, 2));
     }
 
     [Fact]
@@ -109,5 +111,22 @@ public class AssistantsControllerTests
         Assert.Single(floor.Controller.Assistants);
         Assert.Same(floor.RackA, floor.Assistant(2).TargetRack);
         Assert.Same(floor.Storage.AssistantsSpots[0], floor.Storage.GetAvailableAssistantSpot());
+    }
+
+    [Fact]
+    public void DispatchAllocatesNothingWhileNeedyRacksWaitForBusyAssistants()
+    {
+        using var floor = new AssistantFloor(hired: 2);
+        floor.RackA.SetActiveItems(0);
+        floor.RackB.SetActiveItems(0);
+        floor.StartRound();
+        Assert.True(floor.StepUntil(() => !floor.Assistant(1).IsOnSpot && !floor.Assistant(2).IsOnSpot));
+        floor.World.Frames(5);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        floor.World.Frames(40);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(floor.Assistant(1).GetComponent<CharacterMover>()!.IsMoving);
     }
 }

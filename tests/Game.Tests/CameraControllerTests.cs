@@ -51,6 +51,8 @@ public sealed class CameraFixture : ProgressFixture
             AreaObjects[i].SetActive(true);
         }
         Progress.AddBuiltObjectName("Some Rack Spot", true);
+        // The brain already shows the default framing, so only a cut keeps the switch from blending.
+        World.Frames(1);
         var go = new GameObject("Cameras");
         go.SetActive(false);
         Controller = go.AddComponent<CameraController>()

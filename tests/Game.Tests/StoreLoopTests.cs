@@ -47,6 +47,7 @@ public sealed class StoreLoopTests : IDisposable
             RemoteConfigLoader.ResetForNewRun();
             Sdk.InstallLocal(TestWorld.PlayerFolder, sdk);
         }
+        GameRandom.Seed(5);
         Device.ScreenWidth = 540;
         Device.ScreenHeight = 960;
         // Past the first tutorial steps, so that the shop saves its racks.
@@ -107,12 +108,14 @@ public sealed class StoreLoopTests : IDisposable
         // Play until money lies on the desk with the player away from it, then put the game down
         // and let customers empty the racks a little.
         var bot = EngineObject.FindObjectOfType<AutoplayBot>()!;
+        // Out of the desk's reach (1.5 around the reach box about the circle) with room to spare.
+        var circle = GameObject.Find("Level/Shop/Cashbox/Player Circle")!.Transform;
         for (int frame = 0; bot.IsAlive(); frame++)
         {
             Assert.True(frame < 600 * FramesPerSecond, "in ten minutes the player never left money on the desk");
             world.Frames(1);
-            float fromDesk = MathUtil.FlatDistance(PlayerCharacter.Instance!.Transform.Position, desk.Transform.Position);
-            if (desk.MoneyAmount > 0 && !desk.IsBusy && fromDesk > 4f && Balance > 0) EngineObject.Destroy(bot.GameObject);
+            float fromCircle = MathUtil.FlatDistance(PlayerCharacter.Instance!.Transform.Position, circle.Position);
+            if (desk.MoneyAmount > 0 && !desk.IsBusy && fromCircle > 3.2f && Balance > 0) EngineObject.Destroy(bot.GameObject);
         }
         bool partly = false;
         for (int frame = 0; !partly; frame++)

@@ -105,7 +105,7 @@ public sealed class AutoplayBot : Component
         Task.FetchBags => view.HandsFull && arrivedTime > 0,
         Task.FillRack => view.BagsInHands == 0 || !rack.IsAlive() || rack.IsFull || !rack.GameObject.ActiveInHierarchy,
         // Once everyone is paying the bot gets on with the racks; the pile waits for its next visit.
-        Task.ServeDesk => arrivedTime > 0.5f && view.WaitingAtDesk() == 0,
+        Task.ServeDesk => arrivedTime > 0f && view.WaitingAtDesk() == 0,
         Task.TakeHeap => arrivedTime > 1f,
         Task.Wait => arrivedTime > 0.5f,
         _ => true,

@@ -45,16 +45,8 @@ public sealed class CameraController : Singleton<CameraController>
         if (defaultVCam == null) return;
         player = PlayerCharacter.Instance?.Transform;
         Follow(defaultVCam);
-        for (int i = 0; i < areaCameras.Length; i++)
-        {
-            Follow(areaCameras[i]);
-            if (areaCameras[i] != null) areaCameras[i].Enabled = false;
-        }
-        defaultVCam.Enabled = true;
-        currentCamera = defaultVCam;
-
-        int built = BuiltAreasCount();
-        if (built > 0 && built <= areaCameras.Length) StartCoroutine(CutTo(areaCameras[built - 1]));
+        for (int i = 0; i < areaCameras.Length; i++) Follow(areaCameras[i]);
+        StartCoroutine(FrameSavedProgress());
     }
 
     void Follow(VirtualCamera? vcam)
@@ -64,20 +56,33 @@ public sealed class CameraController : Singleton<CameraController>
         vcam.LookAt = player;
     }
 
-    /// <summary>The saved progress decides the framing at load, with no swing from the default view.</summary>
-    IEnumerator CutTo(VirtualCamera areaCamera)
+    /// <summary>
+    /// At load the saved progress decides the framing, default or the area reached, with no swing:
+    /// the brain cuts for this one switch and blends as before from the next frame on.
+    /// </summary>
+    IEnumerator FrameSavedProgress()
     {
         var brain = FindObjectOfType<CameraBrain>();
         if (brain == null)
         {
-            SetNewCamera(areaCamera);
+            SwitchToSavedFraming();
             yield break;
         }
         var remembered = brain.DefaultBlend;
         brain.DefaultBlend = CameraBlend.Cut;
-        SetNewCamera(areaCamera);
-        yield return null;
-        brain.DefaultBlend = remembered;
+        SwitchToSavedFraming();
+        // The brain takes the switch in its late pass; the blend comes back once that is done.
+        yield return WaitForEndOfFrame.Instance;
+        if (brain.IsAlive()) brain.DefaultBlend = remembered;
+    }
+
+    void SwitchToSavedFraming()
+    {
+        for (int i = 0; i < areaCameras.Length; i++) if (areaCameras[i] != null) areaCameras[i].Enabled = false;
+        defaultVCam!.Enabled = true;
+        currentCamera = defaultVCam;
+        int built = BuiltAreasCount();
+        if (built > 0 && built <= areaCameras.Length) SetNewCamera(areaCameras[built - 1]);
     }
 
     /// <summary>How many saved built names belong to the build spots of the areas.</summary>

@@ -84,7 +84,8 @@ public class UpgradeButton : Component
         menu = GetComponentInParent<IUpgradeMenu>();
     }
 
-    protected override void Start() => Refresh();
+    // A button that wakes after its menu priced it takes the looks of that price.
+    protected override void Start() => SetPriceAvailability();
 
     protected override void OnDestroy()
     {
