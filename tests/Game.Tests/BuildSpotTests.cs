@@ -119,6 +119,18 @@ public class BuildSpotTests : BuildStoreFixture
     /// <summary>The build time of the shipped settings spreads a price over this many seconds.</summary>
     static float MaxBuildTime => GameSettings.Instance.MAXBuildTime;
 
+    [Fact]
+    public void TheShippedSpotGateAndStockTemplatesSetUpWithoutAComplaint()
+    {
+        var problems = TestWorld.LogDuring(() =>
+        {
+            LoadStore();
+            StartRound();
+            World.StepSeconds(1f);
+        }, LogLevel.Error);
+        Assert.Empty(problems);
+    }
+
     [Theory]
     [InlineData(1000)]
     [InlineData(10)]

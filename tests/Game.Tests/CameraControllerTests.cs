@@ -4,7 +4,7 @@ using Xunit;
 
 namespace ShopFloor.Game.Tests;
 
-/// <summary>A real camera with a blending brain, a default framing, two area framings and three areas behind build spots.</summary>
+/// <summary>A real camera with a blending brain, a default framing, two area framings and three locked areas behind build spots.</summary>
 public sealed class CameraFixture : ProgressFixture
 {
     public CameraFixture()
@@ -21,6 +21,7 @@ public sealed class CameraFixture : ProgressFixture
         {
             var area = new GameObject($"Area {i + 1} Floor");
             area.SetActive(false);
+            area.AddComponent<UnlockableArea>();
             AreaObjects.Add(area);
             var spot = new GameObject($"Area {i + 1} Spot");
             spot.SetActive(false);
@@ -57,8 +58,7 @@ public sealed class CameraFixture : ProgressFixture
         go.SetActive(false);
         Controller = go.AddComponent<CameraController>()
             .With("defaultVCam", Default)
-            .With("areaCameras", Areas)
-            .With("unlockableAreas", AreaObjects.ToArray());
+            .With("areaCameras", Areas);
         go.SetActive(true);
     }
 

@@ -11,13 +11,12 @@ public sealed class CameraController : Singleton<CameraController>
 {
     VirtualCamera? defaultVCam;
     VirtualCamera[] areaCameras = Array.Empty<VirtualCamera>();
-    /// <summary>The store's unlockable areas; an area counts as unlocked while its object is active.</summary>
-    GameObject[] unlockableAreas = Array.Empty<GameObject>();
 
     Transform? player;
     VirtualCamera? currentCamera;
     LevelLoader? subscribedLoader;
     readonly List<BuildableObject> spotsScratch = new();
+    readonly List<UnlockableArea> unlockableAreas = new();
 
     public VirtualCamera? CurrentCamera => currentCamera;
     public VirtualCamera? DefaultCamera => defaultVCam;
@@ -44,6 +43,8 @@ public sealed class CameraController : Singleton<CameraController>
         subscribedLoader = null;
         if (defaultVCam == null) return;
         player = PlayerCharacter.Instance?.Transform;
+        // Locked areas are inactive, so they are looked for among inactive objects too.
+        FindObjectsOfType(unlockableAreas, true);
         Follow(defaultVCam);
         for (int i = 0; i < areaCameras.Length; i++) Follow(areaCameras[i]);
         StartCoroutine(FrameSavedProgress());
@@ -89,7 +90,7 @@ public sealed class CameraController : Singleton<CameraController>
     int BuiltAreasCount()
     {
         var progress = PlayerProgressManager.Instance;
-        if (progress == null || unlockableAreas.Length == 0) return 0;
+        if (progress == null || unlockableAreas.Count == 0) return 0;
         FindObjectsOfType(spotsScratch, true);
         var builtNames = progress.GetBuiltObjectsNameArray;
         int count = 0;
@@ -112,7 +113,7 @@ public sealed class CameraController : Singleton<CameraController>
     bool IsArea(GameObject? built)
     {
         if (built == null) return false;
-        for (int i = 0; i < unlockableAreas.Length; i++) if (unlockableAreas[i] == built) return true;
+        for (int i = 0; i < unlockableAreas.Count; i++) if (unlockableAreas[i].GameObject == built) return true;
         return false;
     }
 
@@ -133,12 +134,12 @@ public sealed class CameraController : Singleton<CameraController>
         currentCamera = defaultVCam;
     }
 
-    /// <summary>Swings to the framing for the number of areas now unlocked; past the last framing it stays.</summary>
+    /// <summary>Swings to the framing for the number of areas now unlocked (active); past the last framing it stays.</summary>
     public void SetNewAreaCamera()
     {
         int unlocked = 0;
-        for (int i = 0; i < unlockableAreas.Length; i++)
-            if (unlockableAreas[i].IsAlive() && unlockableAreas[i].ActiveSelf) unlocked++;
+        for (int i = 0; i < unlockableAreas.Count; i++)
+            if (unlockableAreas[i].IsAlive() && unlockableAreas[i].GameObject.ActiveSelf) unlocked++;
         if (unlocked >= 1 && unlocked <= areaCameras.Length) SetNewCamera(areaCameras[unlocked - 1]);
     }
 }

@@ -13,8 +13,6 @@ public sealed class LevelsSwitchTrigger : Component
 
     bool used;
 
-    public bool LoadPreviousLevel => loadPreviousLevel;
-
     protected override void OnTriggerEnter(Collider other)
     {
         if (used || !FloorUnits.IsPlayer(other)) return;

@@ -18,9 +18,6 @@ public sealed class StockMenuTrigger : Component
 
     StockObject? stock;
 
-    public bool IsInTrigger => isInTrigger;
-    public bool WaitForPlayerExit => waitForPlayerExit;
-
     protected override void Start()
     {
         stock = GetComponentInParent<StockObject>();

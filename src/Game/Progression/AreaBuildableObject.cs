@@ -22,7 +22,6 @@ public sealed class AreaBuildableObject : BuildableObject
     float startAngle = -70f;
 
     public int BoxAnimStep => boxAnimStep;
-    public IReadOnlyList<Cardbox> GeneratedBoxes => generatedBoxes;
 
     /// <summary>The tutorial opened the areas: a spot not yet paid off is set up again, now showing its area.</summary>
     public void OnTutorialAreaUnlock()

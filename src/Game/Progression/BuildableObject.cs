@@ -43,8 +43,6 @@ public class BuildableObject : Component
     /// <summary>A payment from the carried money stack is under way.</summary>
     public bool IsBuilding => isBuilding;
     public bool IsBuilt { get; private set; }
-    public BuildableType BuildableType => myBuildableType;
-    public bool IsConnectedToLevel => isConnectedToLevel;
     public long MoneySpendPerTick => moneySpendPerTick;
 
     /// <summary>Paid share, 0 to 1; a free spot counts as paid.</summary>

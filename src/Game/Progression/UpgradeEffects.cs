@@ -4,7 +4,7 @@ namespace ShopFloor.Game;
 
 /// <summary>
 /// What a bought upgrade changes, at once. The pieces that exist are told directly; every purchase is
-/// then announced through <see cref="OnUpgradeBought"/> for the rest (racks, spawner, tips, assistants).
+/// then announced through <see cref="OnUpgradeBought"/> for the rest (spawner, tips).
 /// </summary>
 public static class UpgradeEffects
 {
@@ -28,6 +28,8 @@ public static class UpgradeEffects
                 newGrade = 1;
                 break;
             case UpgradeType.Assistants:
+                var player = PlayerCharacter.Instance;
+                if (player != null) AssistantsController.Instance?.CreateAssistant(player.Transform.Position, player.Transform.Rotation);
                 progress.SetGrade(type, assistantSlot);
                 newGrade = assistantSlot;
                 break;
@@ -63,6 +65,10 @@ public static class UpgradeEffects
                 break;
             case UpgradeType.CustomersSpeed:
                 Shop.Instance?.SetCustomersSpeed();
+                break;
+            case UpgradeType.AssistantsSpeed:
+            case UpgradeType.AssistantsBagsCapacity:
+                AssistantsController.Instance?.ApplyNewParametersForAssistants();
                 break;
             case UpgradeType.RollerSpeed:
                 player?.Mover?.SetSpeedMultiplier(value);
