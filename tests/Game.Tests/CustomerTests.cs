@@ -196,7 +196,8 @@ public class CustomerTests
         PlayerProgressManager.Instance!.SetGrade(UpgradeType.CustomersSpeed, 2);
         floor.StartRound();
         var customer = floor.Spawn();
-        Assert.Equal(2.8f, customer.Mover.Agent.speed, 3);
+        Assert.Equal(PlayerProgressManager.Instance.GetGradeValue(UpgradeType.CustomersSpeed), customer.Mover.Agent.speed, 3);
+        Assert.NotEqual(PlayerProgressManager.Instance.GetGradeValueGrade(UpgradeType.CustomersSpeed, 0).Value, customer.Mover.Agent.speed);
         var face = customer.Face!.Face!;
         Assert.True(floor.StepUntil(() => customer.HaveItems));
         Assert.Equal(0, face.GetBlendShapeWeight(FacialExpressions.HappyShape));
