@@ -63,30 +63,29 @@ public class ProgressSaveTests : ProgressFixture
         Assert.Equal(2, (long)SavedJson()["Money"]!);
     }
 
-    /// <summary>Runs one deferred save to the end and returns its frames; its copy is taken two frames before the write.</summary>
-    int MeasureDeferredSave(PlayerProgressManager manager)
+    /// <summary>Steps until a deferred save has taken its copy but not yet written it.</summary>
+    void StepToTheDeferredCopy(PlayerProgressManager manager)
     {
-        World.StepSeconds(1.5f);
-        manager.SaveMoney(10);
-        int frames = 0;
-        while (writes == 0) { World.Frames(1); frames++; }
-        World.StepSeconds(1.5f);
-        return frames;
+        for (int frames = 0; !manager.DeferredCopyWaiting; frames++)
+        {
+            Assert.True(frames < 300, "the deferred save never took its copy");
+            World.Frames(1);
+        }
     }
 
     [Fact]
     public void ImmediateSaveMadeWhileADeferredOneIsFormattingIsNotOverwrittenByTheOlderCopy()
     {
         var manager = StartCountingWrites();
-        int framesToWrite = MeasureDeferredSave(manager);
+        World.StepSeconds(1.5f);
 
         manager.SaveMoney(20);
-        World.Frames(framesToWrite - 2);
-        Assert.Equal(1, writes);
+        StepToTheDeferredCopy(manager);
+        Assert.Equal(0, writes);
         manager.BuyCashier();
         World.StepSeconds(2f);
 
-        Assert.Equal(2, writes);
+        Assert.Equal(1, writes);
         var saved = SavedJson();
         Assert.True((bool)saved["LevelsProgress"]![0]!["CashierBought"]!);
         Assert.Equal(20, (long)saved["Money"]!);
@@ -96,14 +95,14 @@ public class ProgressSaveTests : ProgressFixture
     public void ChangeBetweenTheCopyAndTheWriteGetsASaveOfItsOwn()
     {
         var manager = StartCountingWrites();
-        int framesToWrite = MeasureDeferredSave(manager);
+        World.StepSeconds(1.5f);
 
         manager.SaveMoney(20);
-        World.Frames(framesToWrite - 2);
+        StepToTheDeferredCopy(manager);
         manager.SaveGoldbars(3);
         World.StepSeconds(3f);
 
-        Assert.Equal(3, writes);
+        Assert.Equal(2, writes);
         Assert.Equal(3, (long)SavedJson()["GoldBars"]!);
     }
 

@@ -18,8 +18,8 @@ var progress = FullRecord();
 
 var text = new double[runs];
 var write = new double[runs];
-var tree = new double[runs];
-var format = new double[runs];
+var copy = new double[runs];
+var buffer = new System.Buffers.ArrayBufferWriter<byte>(16 * 1024);
 for (int warm = 0; warm < 50; warm++) file.Write(ProgressJson.ToUtf8(progress));
 for (int i = 0; i < runs; i++)
 {
@@ -29,20 +29,17 @@ for (int i = 0; i < runs; i++)
     long t1 = Stopwatch.GetTimestamp();
     file.Write(bytes);
     long t2 = Stopwatch.GetTimestamp();
-    var node = ProgressJson.ToTree(progress);
+    ProgressJson.WriteUtf8(progress, buffer);
     long t3 = Stopwatch.GetTimestamp();
-    ProgressJson.Format(node);
-    long t4 = Stopwatch.GetTimestamp();
-    text[i] = Ms(t0, t1); write[i] = Ms(t1, t2); tree[i] = Ms(t2, t3); format[i] = Ms(t3, t4);
+    text[i] = Ms(t0, t1); write[i] = Ms(t1, t2); copy[i] = Ms(t2, t3);
 }
 long size = new FileInfo(file.FilePath).Length;
 Console.WriteLine($"save of a 16-level record ({size} bytes, {runs} runs, folder {dir})");
 Report("immediate: text", text);
 Report("immediate: atomic write", write);
 Report("immediate: total", text.Zip(write, (a, b) => a + b).ToArray());
-Report("deferred frame 1: tree", tree);
-Report("deferred frame 2: text", format);
-Report("deferred frame 3: atomic write", write);
+Report("deferred frame 1: text (reused buffer)", copy);
+Report("deferred frame 2: atomic write", write);
 return 0;
 
 static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;

@@ -14,6 +14,10 @@ public sealed partial class PlayerProgressManager : Singleton<PlayerProgressMana
     const float timeBetweenSaves = 1f;
 
     static readonly WaitForSeconds deferredSaveDelay = new(1f);
+    readonly System.Buffers.ArrayBufferWriter<byte> deferredText = new(16 * 1024);
+
+    /// <summary>A deferred save has taken its copy and writes it next frame (tests look between the two).</summary>
+    internal bool DeferredCopyWaiting { get; private set; }
 
     PlayerProgress progress = new();
     ProgressFile file = null!;
@@ -141,20 +145,21 @@ public sealed partial class PlayerProgressManager : Singleton<PlayerProgressMana
         yield return deferredSaveDelay;
         if (changedSinceCapture)
         {
-            var tree = ProgressJson.ToTree(progress);
+            // The copy is the save text itself, so later changes do not reach it; the write comes next frame.
+            ProgressJson.WriteUtf8(progress, deferredText);
             changedSinceCapture = false;
             long writesBefore = savesWritten;
+            DeferredCopyWaiting = true;
             yield return null;
-            var bytes = ProgressJson.Format(tree);
-            yield return null;
+            DeferredCopyWaiting = false;
             // A save made meanwhile wrote a newer whole record; this older copy must not replace it.
-            if (savesWritten == writesBefore) Write(bytes);
+            if (savesWritten == writesBefore) Write(deferredText.WrittenSpan);
         }
         deferredSave = null;
         if (changedSinceCapture) deferredSave = StartCoroutine(DeferredSave());
     }
 
-    void Write(byte[] bytes)
+    void Write(ReadOnlySpan<byte> bytes)
     {
         if (savingDisabled) return;
         try

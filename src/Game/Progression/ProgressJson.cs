@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
@@ -26,21 +27,20 @@ public static class ProgressJson
     /// <summary>The whole save text: indented UTF-8 and one line break.</summary>
     public static byte[] ToUtf8(PlayerProgress progress)
     {
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>(16 * 1024);
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
-            JsonSerializer.Serialize(writer, progress, ProgressJsonContext.Default.PlayerProgress);
-        return WithLineBreak(buffer.WrittenSpan);
+        var buffer = new ArrayBufferWriter<byte>(16 * 1024);
+        WriteUtf8(progress, buffer);
+        return buffer.WrittenSpan.ToArray();
     }
 
-    /// <summary>A detached copy of the record as a tree, so that later changes do not reach it.</summary>
-    public static JsonNode ToTree(PlayerProgress progress) =>
-        JsonSerializer.SerializeToNode(progress, ProgressJsonContext.Default.PlayerProgress)!;
-
-    public static byte[] Format(JsonNode tree)
+    /// <summary>Writes the save text into <paramref name="buffer"/>, replacing what it held: the copy a
+    /// deferred save takes, reusing one buffer so that saving money once a second allocates little.</summary>
+    public static void WriteUtf8(PlayerProgress progress, ArrayBufferWriter<byte> buffer)
     {
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>(16 * 1024);
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions)) tree.WriteTo(writer);
-        return WithLineBreak(buffer.WrittenSpan);
+        buffer.ResetWrittenCount();
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+            JsonSerializer.Serialize(writer, progress, ProgressJsonContext.Default.PlayerProgress);
+        buffer.GetSpan(1)[0] = (byte)'\n';
+        buffer.Advance(1);
     }
 
     public static JsonObject FreshLevel() =>
@@ -83,13 +83,5 @@ public static class ProgressJson
         if (progress == null) throw new ProgressFormatException("the record is null");
         ProgressValidation.Check(progress);
         return progress;
-    }
-
-    static byte[] WithLineBreak(ReadOnlySpan<byte> json)
-    {
-        var bytes = new byte[json.Length + 1];
-        json.CopyTo(bytes);
-        bytes[^1] = (byte)'\n';
-        return bytes;
     }
 }
