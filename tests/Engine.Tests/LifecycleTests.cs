@@ -129,6 +129,25 @@ public class LifecycleTests
         Assert.Equal(0, world.Coroutines.Count);
     }
 
+    static IEnumerator Steps(List<string> log, string name, int depth)
+    {
+        log.Add(name + " in");
+        if (depth > 0) yield return Steps(log, name + ">", depth - 1);
+        yield return null;
+        log.Add(name + " out");
+    }
+
+    [Fact]
+    public void NestedRoutinesRunToTheirEndBeforeTheOuterGoesOn()
+    {
+        var world = TestWorld.Create();
+        var log = new List<string>();
+        world.Coroutines.StartGlobal(Steps(log, "a", 2));
+        world.Frames(5);
+        Assert.Equal(new[] { "a in", "a> in", "a>> in", "a>> out", "a> out", "a out" }, log);
+        Assert.Equal(0, world.Coroutines.Count);
+    }
+
     [Fact]
     public void SceneLoadsFromJsonAndResolvesPaths()
     {

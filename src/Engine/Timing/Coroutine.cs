@@ -6,7 +6,9 @@ namespace ShopFloor.Engine;
 /// IEnumerator (run to its end) or another Coroutine (waited for).</summary>
 public sealed class Coroutine
 {
-    internal readonly Stack<IEnumerator> Stack = new(2);
+    Stack<IEnumerator>? outer;
+    /// <summary>The routine being run; the ones it was started from wait in <see cref="outer"/>.</summary>
+    internal IEnumerator? Top;
     internal Component? Owner;
     internal YieldInstruction? Wait;
     internal double WaitUntilTime;
@@ -14,6 +16,21 @@ public sealed class Coroutine
     internal bool AtEndOfFrame;
 
     public bool IsRunning { get; internal set; }
+
+    // Most sequences never nest, so the stack of outer routines is made only when one does.
+    internal void Push(IEnumerator routine)
+    {
+        if (Top != null) (outer ??= new Stack<IEnumerator>(2)).Push(Top);
+        Top = routine;
+    }
+
+    internal void Pop() => Top = outer != null && outer.Count > 0 ? outer.Pop() : null;
+
+    internal void Clear()
+    {
+        Top = null;
+        outer?.Clear();
+    }
 }
 
 public abstract class YieldInstruction { }

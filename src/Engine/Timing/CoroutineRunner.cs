@@ -14,7 +14,7 @@ public sealed class CoroutineRunner
     internal Coroutine Start(Component? owner, IEnumerator routine)
     {
         var co = new Coroutine { Owner = owner, IsRunning = true };
-        co.Stack.Push(routine);
+        co.Push(routine);
         // The first step runs at once, as a caller expects code before the first yield to run now.
         Advance(co);
         if (co.IsRunning) added.Add(co);
@@ -28,7 +28,7 @@ public sealed class CoroutineRunner
     {
         if (!co.IsRunning) return;
         co.IsRunning = false;
-        co.Stack.Clear();
+        co.Clear();
         dirty = true;
     }
 
@@ -79,19 +79,19 @@ public sealed class CoroutineRunner
     void Advance(Coroutine co)
     {
         co.Wait = null; co.WaitingFor = null; co.AtEndOfFrame = false;
-        while (co.IsRunning && co.Stack.Count > 0)
+        while (co.IsRunning && co.Top != null)
         {
-            var top = co.Stack.Peek();
+            var top = co.Top;
             if (!top.MoveNext())
             {
                 // The sequence may have stopped itself (its owner was disabled inside this step).
-                if (co.Stack.Count > 0) co.Stack.Pop();
+                if (co.Top != null) co.Pop();
                 continue;
             }
             switch (top.Current)
             {
                 case null: return;
-                case IEnumerator nested: co.Stack.Push(nested); continue;
+                case IEnumerator nested: co.Push(nested); continue;
                 case Coroutine other:
                     if (!other.IsRunning) continue;
                     co.WaitingFor = other; return;
@@ -110,7 +110,7 @@ public sealed class CoroutineRunner
                 default: return;
             }
         }
-        if (co.Stack.Count == 0 && co.IsRunning) { co.IsRunning = false; dirty = true; }
+        if (co.Top == null && co.IsRunning) { co.IsRunning = false; dirty = true; }
     }
 
     void Compact()
