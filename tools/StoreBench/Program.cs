@@ -76,10 +76,11 @@ public static class Program
         Log.OnLine += (level, message) => { if (level != LogLevel.Info) Console.WriteLine($"  [{level}] {message}"); };
         if (!run.StepUntilPlaying(20)) Console.WriteLine("the round did not start within 20 s");
         var bot = EngineObject.FindObjectOfType<AutoplayBot>();
+        var watch = Stopwatch.StartNew();
         int frames = (int)(seconds / StoreRun.Frame);
         for (int i = 0; i <= frames; i++)
         {
-            if (i % 600 == 0) Console.WriteLine(Describe(bot));
+            if (i % 600 == 0) Console.WriteLine($"{Describe(bot)} wall={watch.Elapsed.TotalSeconds:F1}s");
             run.Step();
         }
         run.Quit();

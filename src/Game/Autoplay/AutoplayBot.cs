@@ -5,18 +5,20 @@ namespace ShopFloor.Game;
 
 /// <summary>
 /// Plays the store with <c>--autoplay</c>: taps to start, fetches bags from the storage, fills the
-/// emptiest rack, serves the queue and collects at the desk, and takes money heaps. It acts only
-/// through the stick and taps and reads only what is on the screen. Without the flag it removes
-/// its object at once.
+/// emptiest rack, serves the queue and collects at the desk, takes money heaps and stock points,
+/// stands on the build spots it can afford, shops at the upgrade counters and walks through the
+/// exit gate once everything is built. It acts only through the stick and taps and reads only what
+/// is on the screen. Without the flag it removes its object at once.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
-    enum Task { None, FetchBags, FillRack, ServeDesk, TakeHeap, Wait }
+    enum Task { None, FetchBags, FillRack, ServeDesk, TakeHeap, TakeStock, Build, Counter, Exit, Wait }
 
     const float TapInterval = 0.7f;
     const float StandRadius = 0.35f;
     const float RackStandRadius = 0.5f;
     const float HeapRetryDelay = 30f;
+    const float SpotStandRadius = 0.3f;
 
     /// <summary>Seconds a task may take before the bot looks around again.</summary>
     float fetchTimeLimit = 12f;
@@ -27,9 +29,23 @@ public sealed class AutoplayBot : Component
     float refillShare = 0.75f;
     /// <summary>Pieces on the desk's pile worth walking over for when nobody waits.</summary>
     int pileWorthCollecting = 6;
+    float buildTimeLimit = 14f;
+    float counterTimeLimit = 14f;
+    float exitTimeLimit = 40f;
+    /// <summary>Seconds before the bot shops at the same counter again.</summary>
+    float counterCooldown = 45f;
+    /// <summary>What the bot must be able to spend before it first looks into a counter.</summary>
+    long firstVisitBudget = 40;
+    /// <summary>Share of a stock point's capacity worth walking over for.</summary>
+    float stockWorthCollecting = 0.5f;
 
     readonly AutoplayView view = new();
     readonly AutoplaySteering steering = new();
+    readonly AutoplayProgressView progress = new();
+    readonly AutoplayMenuHand hand = new();
+    readonly Dictionary<UpgradesShop, float> counterVisitedAt = new();
+    readonly Dictionary<UpgradesShop, long> counterCheapest = new();
+    readonly List<StockObject> stocks = new();
     readonly Dictionary<MoneyHeap, float> heapTriedUntil = new();
     // The furniture does not move, so where to stand at each piece is worked out once.
     readonly Dictionary<Component, Vector3> standingPoints = new();
@@ -44,6 +60,11 @@ public sealed class AutoplayBot : Component
     float sinceTap = TapInterval;
     Rack? rack;
     MoneyHeap? heap;
+    BuildableObject? spot;
+    UpgradesShop? counter;
+    StockObject? stock;
+    bool menuSeen;
+    int boughtLogged;
 
     public string CurrentTask => task.ToString();
 
@@ -56,10 +77,12 @@ public sealed class AutoplayBot : Component
         }
         input = World.Current.System<AutoplayInput>();
         input.Enabled = true;
+        BuildableObject.OnBuildCompleted += ReportBuild;
     }
 
     protected override void OnDestroy()
     {
+        BuildableObject.OnBuildCompleted -= ReportBuild;
         if (input == null) return;
         input.Stick = Vector2.Zero;
         input.Enabled = false;
@@ -77,12 +100,31 @@ public sealed class AutoplayBot : Component
             if (round != null && round.State == RoundState.OnHold) TapToStart(dt);
             return;
         }
-        if (Level.Instance != seenLevel)
+        bool levelChanged = Level.Instance != seenLevel;
+        if (levelChanged)
         {
             seenLevel = Level.Instance;
             view.Refresh();
             standingPoints.Clear();
             task = Task.None;
+            stocks.Clear();
+            if (seenLevel != null) Log.Info($"autoplay: in {seenLevel.GameObject.Scene?.Name} at {Time.GameTime:F0} s, wallet {progress.Wallet}");
+        }
+        progress.Update(dt, levelChanged);
+        if (Time.FrameCount % 600 == 0) Log.Info($"DEBUG t={Time.GameTime:F0} task={task} wallet={progress.Wallet} menu={AutoplayMenuHand.OpenMenu()?.Name} pos={player.Transform.Position}");
+
+        if (AutoplayMenuHand.OpenMenu() is { } open)
+        {
+            menuSeen = true;
+            input.Stick = Vector2.Zero;
+            hand.Handle(open, progress.Wallet, Budget(), dt, input);
+            ReportPurchases();
+            return;
+        }
+        if (task == Task.Counter && menuSeen && counter != null && !counterCheapest.TryGetValue(counter, out long was) | was != hand.CheapestLeft)
+        {
+            counterCheapest[counter] = hand.CheapestLeft;
+            Log.Info($"DEBUG closed {counter.Name} cheapest left {hand.CheapestLeft} budget {Budget()}");
         }
 
         taskTime += dt;
@@ -107,6 +149,10 @@ public sealed class AutoplayBot : Component
         // Once everyone is paying the bot gets on with the racks; the pile waits for its next visit.
         Task.ServeDesk => arrivedTime > 0f && view.WaitingAtDesk() == 0,
         Task.TakeHeap => arrivedTime > 1f,
+        Task.TakeStock => arrivedTime > 1.2f || !stock.IsAlive() || stock.LabelText.StartsWith('0'),
+        Task.Build => spot == null || !AutoplayProgressView.PriceOf(spot, out _) || arrivedTime > 0.5f && progress.Wallet == 0,
+        Task.Counter => menuSeen,
+        Task.Exit => false,
         Task.Wait => arrivedTime > 0.5f,
         _ => true,
     };
@@ -117,6 +163,10 @@ public sealed class AutoplayBot : Component
         Task.FillRack => fillTimeLimit,
         Task.ServeDesk => serveTimeLimit,
         Task.TakeHeap => heapTimeLimit,
+        Task.TakeStock => heapTimeLimit,
+        Task.Build => buildTimeLimit,
+        Task.Counter => counterTimeLimit,
+        Task.Exit => exitTimeLimit,
         Task.Wait => serveTimeLimit,
         _ => 0f,
     };
@@ -129,10 +179,16 @@ public sealed class AutoplayBot : Component
         float lowest = view.LowestRackShare();
         var storage = view.Storage;
         var desk = view.Desk;
+        long wallet = progress.Wallet;
+        var cheapest = progress.CheapestSpot(out long price, out int showing);
 
+        if (showing == 0 && progress.GateOnwards() is { } gate) { Begin(Task.Exit, AutoplayProgressView.TriggerPoint(gate), SpotStandRadius); return; }
+        if (cheapest != null && wallet >= price) { Build(cheapest); return; }
         if (bags > 0 && view.EmptiestRackWithRoom() is { } emptiest) { FillRack(emptiest); return; }
         if (bags == 0 && lowest <= 0f && waiting < 2 && storage != null) { Begin(Task.FetchBags, StandingPoint(storage), StandRadius); return; }
         if ((waiting > 0 || view.MoneyOnDesk >= pileWorthCollecting) && desk != null) { Begin(Task.ServeDesk, StandingPoint(desk), StandRadius); return; }
+        if (CounterDue() is { } due) { VisitCounter(due); return; }
+        if (StockWorthTaking() is { } full) { TakeStock(full); return; }
         if (view.HeapWithMoney(Time.GameTime, heapTriedUntil) is { } found) { TakeHeap(found); return; }
         if (bags == 0 && lowest < refillShare && storage != null) { Begin(Task.FetchBags, StandingPoint(storage), StandRadius); return; }
         if (view.MoneyOnDesk > 0 && desk != null) { Begin(Task.ServeDesk, StandingPoint(desk), StandRadius); return; }
@@ -140,6 +196,79 @@ public sealed class AutoplayBot : Component
         if (!view.HandsFull && storage != null) { Begin(Task.FetchBags, StandingPoint(storage), StandRadius); return; }
         if (view.NextRackToEmpty() is { } next) { Begin(Task.Wait, StandingPoint(next), RackStandRadius); return; }
         task = Task.None;
+    }
+
+    /// <summary>What may go on upgrades now: the wallet less half of what the next spot still needs saved.</summary>
+    long Budget()
+    {
+        long wallet = progress.Wallet;
+        progress.CheapestSpot(out long price, out int showing);
+        long reserve = showing == 0 ? 0 : Math.Min(price, wallet) / 2;
+        return wallet - reserve;
+    }
+
+    UpgradesShop? CounterDue()
+    {
+        long budget = Budget();
+        var counters = progress.Counters;
+        for (int i = 0; i < counters.Count; i++)
+        {
+            var c = counters[i];
+            if (!c.IsAlive() || !c.GameObject.ActiveInHierarchy) continue;
+            if (counterVisitedAt.TryGetValue(c, out float at) && Time.GameTime < at + counterCooldown) continue;
+            long needed = counterCheapest.TryGetValue(c, out long seen) ? seen : firstVisitBudget;
+            if (budget >= needed) return c;
+        }
+        return null;
+    }
+
+    StockObject? StockWorthTaking()
+    {
+        if (stocks.Count == 0 || Time.FrameCount % 60 == 0) EngineObject.FindObjectsOfType(stocks);
+        for (int i = 0; i < stocks.Count; i++)
+        {
+            var s = stocks[i];
+            if (!s.IsAlive() || !s.GameObject.ActiveInHierarchy) continue;
+            // The label reads "12/60", or "FULL" at the top.
+            var text = s.LabelText;
+            if (text.StartsWith('F')) return s;
+            int slash = text.IndexOf('/');
+            if (slash <= 0) continue;
+            if (!AutoplayProgressView.ReadMoney(text.AsSpan(0, slash), out long held) || !AutoplayProgressView.ReadMoney(text.AsSpan(slash + 1), out long capacity)) continue;
+            if (capacity > 0 && held >= capacity * stockWorthCollecting) return s;
+        }
+        return null;
+    }
+
+    void Build(BuildableObject target)
+    {
+        spot = target;
+        Begin(Task.Build, WalkableOn(target.Transform.Position), SpotStandRadius);
+    }
+
+    void VisitCounter(UpgradesShop target)
+    {
+        counter = target;
+        counterVisitedAt[target] = Time.GameTime;
+        Begin(Task.Counter, AutoplayProgressView.TriggerPoint(target), SpotStandRadius);
+    }
+
+    void TakeStock(StockObject target)
+    {
+        stock = target;
+        Begin(Task.TakeStock, AutoplayProgressView.TriggerPoint(target), StandRadius);
+    }
+
+    static Vector3 WalkableOn(Vector3 point) => NavMesh.SamplePosition(point, 3f, out var hit) ? hit : point;
+
+    void ReportBuild(BuildableObject built) =>
+        Log.Info($"autoplay: built {built.Name} for {built.DefaultCost} at {Time.GameTime:F0} s, wallet {progress.Wallet}");
+
+    void ReportPurchases()
+    {
+        if (hand.Bought == boughtLogged) return;
+        boughtLogged = hand.Bought;
+        Log.Info($"autoplay: bought {hand.LastBought} at {Time.GameTime:F0} s");
     }
 
     Vector3 StandingPoint(Component piece)
@@ -173,6 +302,10 @@ public sealed class AutoplayBot : Component
     {
         if (next != Task.TakeHeap) heap = null;
         if (next != Task.FillRack) rack = null;
+        if (next != Task.Build) spot = null;
+        if (next != Task.Counter) counter = null;
+        if (next != Task.TakeStock) stock = null;
+        menuSeen = false;
         bool samePlace = MathUtil.FlatDistance(point, goal) < 0.05f;
         task = next;
         goal = point;

@@ -45,8 +45,10 @@ public sealed class AutoplayInput : WorldSystem
         else if (pressed)
         {
             pressed = false;
-            // The host has already fed the release for this frame; feeding it again would hide the edge.
-            if (Input.PointerHeld) Input.FeedPointer(tapPosition, false);
+            // The host may already have fed a release where the real pointer is; the release must
+            // come where the press was, so the pointer is put back down there and lifted.
+            if (!Input.PointerHeld) Input.FeedPointer(tapPosition, true);
+            Input.FeedPointer(tapPosition, false);
         }
         TouchStick.FeedDirect(stick);
     }

@@ -134,12 +134,12 @@ public sealed class CameraController : Singleton<CameraController>
         currentCamera = defaultVCam;
     }
 
-    /// <summary>Swings to the framing for the number of areas now unlocked (active); past the last framing it stays.</summary>
+    /// <summary>Swings to the framing for the number of areas now open; past the last framing it stays.</summary>
     public void SetNewAreaCamera()
     {
         int unlocked = 0;
         for (int i = 0; i < unlockableAreas.Count; i++)
-            if (unlockableAreas[i].IsAlive() && unlockableAreas[i].GameObject.ActiveSelf) unlocked++;
+            if (unlockableAreas[i].IsAlive() && unlockableAreas[i].IsOpen) unlocked++;
         if (unlocked >= 1 && unlocked <= areaCameras.Length) SetNewCamera(areaCameras[unlocked - 1]);
     }
 }

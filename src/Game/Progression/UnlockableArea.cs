@@ -11,6 +11,9 @@ public class UnlockableArea : Component
     GameObject? gameplayElementsParent;
     GameObject[] dottedLines = Array.Empty<GameObject>();
 
+    /// <summary>Open for play: shown with its gameplay objects on. An area still for sale stands shown with them off.</summary>
+    public bool IsOpen => GameObject.ActiveSelf && (!gameplayElementsParent.IsAlive() || gameplayElementsParent.ActiveSelf);
+
     /// <summary>Called when the area's spot completes, also when it is restored from the save.</summary>
     public virtual void OnUnlock()
     {
