@@ -24,7 +24,8 @@ public class ProgressStartupTests : ProgressFixture
         """;
 
     [Theory]
-    [InlineData(false, 1)]
+    // Classic mode keeps a record per shipped level; the map mode one per building.
+    [InlineData(false, 3)]
     [InlineData(true, 16)]
     public void FirstStartWritesANewFileAndMarksThePreferences(bool meta, int levels)
     {
@@ -135,7 +136,7 @@ public class ProgressStartupTests : ProgressFixture
         Assert.False(PlayerPrefs.HasKey("Progress_TutorialComplete"));
         Assert.Equal(1, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.ResetProgress));
         Assert.Equal(0, PlayerProgressManager.Instance!.Money);
-        Assert.Single(SavedJson()["LevelsProgress"]!.AsArray());
+        Assert.Equal(LevelsSettings.Instance.LevelsCount, SavedJson()["LevelsProgress"]!.AsArray().Count);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ namespace ShopFloor.Game.Tests;
 /// </summary>
 public sealed class StoreLoopTests : IDisposable
 {
-    const int FramesPerSecond = 60;
+    const int FramesPerSecond = StoreStart.FramesPerSecond;
 
     readonly List<string> errors = new();
 
@@ -30,51 +30,12 @@ public sealed class StoreLoopTests : IDisposable
         if (level == LogLevel.Error) errors.Add(message);
     }
 
-    static World StartGame(bool freshFolder)
-    {
-        var sdk = new LocalSdkSettings { InitDelaySeconds = 0, AutoWatch = true };
-        World world;
-        if (freshFolder) world = TestWorld.Create(sdk);
-        else
-        {
-            // A second run of the game over the same data folder, as after a restart.
-            world = World.Create(DataFolder.Locate());
-            ComponentTypes.Register(typeof(GameState).Assembly);
-            Device.PersistentDataPath = TestWorld.PlayerFolder;
-            PlayerPrefs.Load(TestWorld.PlayerFolder);
-            Input.Reset();
-            UIPointer.IsPointerOverUI = false;
-            RemoteConfigLoader.ResetForNewRun();
-            Sdk.InstallLocal(TestWorld.PlayerFolder, sdk);
-        }
-        GameRandom.Seed(5);
-        Device.ScreenWidth = 540;
-        Device.ScreenHeight = 960;
-        // Past the first tutorial steps, so that the shop saves its racks.
-        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.TutorialComplete, 1);
-        world.Scenes.LoadSceneNow("Start");
-        for (int i = 0; !(Shop.Exists && PlayerCharacter.Exists && Cashbox.Instance != null); i++)
-        {
-            Assert.True(i < 30 * FramesPerSecond, "the store and its level never loaded");
-            world.Frames(1);
-        }
-        world.Frames(2);
-        return world;
-    }
-
-    static long Balance => PlayerCharacter.Instance!.Money!.Money;
-
-    static void Quit(World world)
-    {
-        world.SendApplicationPause(true);
-        world.SendApplicationQuit();
-        PlayerPrefs.Save();
-    }
+    static long Balance => StoreStart.Balance;
 
     [Fact]
     public void BotServesCustomersCollectsMoneyAndRefillsRacks()
     {
-        var world = StartGame(freshFolder: true);
+        var world = StoreStart.Run(freshFolder: true);
         Assert.Equal(RoundState.OnHold, GameState.Instance!.State);
         var racks = Shop.Instance!.Racks;
         Assert.True(racks.Count >= 2, "Level 1 starts with at least two racks");
@@ -82,6 +43,7 @@ public sealed class StoreLoopTests : IDisposable
         int refills = 0;
         var before = new int[racks.Count];
         long lastBalance = 0;
+        long earned = 0;
         int rises = 0;
         for (int second = 0; second < 240; second++)
         {
@@ -89,11 +51,13 @@ public sealed class StoreLoopTests : IDisposable
             world.Frames(FramesPerSecond);
             for (int r = 0; r < racks.Count; r++) if (racks[r].ItemsLeft > before[r]) refills++;
             if (Balance > lastBalance) rises++;
+            // The bot spends on spots and upgrades as it goes, so what it took in is counted.
+            earned += Math.Max(0, Balance - lastBalance);
             lastBalance = Balance;
         }
 
         Assert.Equal(RoundState.InProgress, GameState.Instance!.State);
-        Assert.True(Balance > 200, $"the wallet holds {Balance} after four minutes");
+        Assert.True(earned > 200, $"the wallet took in only {earned} in four minutes");
         Assert.True(rises >= 10, $"the balance rose in only {rises} seconds of 240: customers were hardly served");
         Assert.True(refills >= 3, $"racks were refilled only {refills} times");
         Assert.Empty(errors);
@@ -102,7 +66,7 @@ public sealed class StoreLoopTests : IDisposable
     [Fact]
     public void QuittingAndStartingAgainRestoresWalletDeskMoneyAndPartlyStockedRacks()
     {
-        var world = StartGame(freshFolder: true);
+        var world = StoreStart.Run(freshFolder: true);
         var desk = Cashbox.Instance!;
         var racks = Shop.Instance!.Racks;
         // Play until money lies on the desk with the player away from it, then put the game down
@@ -129,9 +93,9 @@ public sealed class StoreLoopTests : IDisposable
         long deskMoney = desk.MoneyAmount;
         var stocked = new Dictionary<string, int>();
         for (int r = 0; r < racks.Count; r++) stocked[racks[r].Name] = racks[r].ItemsLeft;
-        Quit(world);
+        StoreStart.Quit(world);
 
-        StartGame(freshFolder: false);
+        StoreStart.Run(freshFolder: false);
 
         Assert.Equal(RoundState.OnHold, GameState.Instance!.State);
         Assert.Equal(balance, Balance);
@@ -140,5 +104,56 @@ public sealed class StoreLoopTests : IDisposable
         foreach (var rack in Shop.Instance!.Racks)
             Assert.True(stocked[rack.Name] == rack.ItemsLeft, $"{rack.Name} holds {rack.ItemsLeft} items, {stocked[rack.Name]} were saved");
         Assert.Empty(errors);
+    }
+}
+
+/// <summary>The game started as the program starts it: first scene, store, the stored level.</summary>
+public static class StoreStart
+{
+    public const int FramesPerSecond = 60;
+
+    public static long Balance => PlayerCharacter.Instance!.Money!.Money;
+
+    /// <summary>A first run over a fresh data folder, or a second run over the folder the last one left.</summary>
+    public static World Run(bool freshFolder)
+    {
+        var sdk = new LocalSdkSettings { InitDelaySeconds = 0, AutoWatch = true };
+        World world;
+        if (freshFolder) world = TestWorld.Create(sdk);
+        else
+        {
+            world = World.Create(DataFolder.Locate());
+            ComponentTypes.Register(typeof(GameState).Assembly);
+            Device.PersistentDataPath = TestWorld.PlayerFolder;
+            PlayerPrefs.Load(TestWorld.PlayerFolder);
+            Input.Reset();
+            UIPointer.IsPointerOverUI = false;
+            RemoteConfigLoader.ResetForNewRun();
+            Sdk.InstallLocal(TestWorld.PlayerFolder, sdk);
+        }
+        GameRandom.Seed(5);
+        Device.ScreenWidth = 540;
+        Device.ScreenHeight = 960;
+        world.Scenes.LoadSceneNow("Start");
+        StepUntilStoreLoaded(world);
+        return world;
+    }
+
+    /// <summary>Steps until the store and its level are up, then two frames more for their first steps.</summary>
+    public static void StepUntilStoreLoaded(World world)
+    {
+        for (int i = 0; !(Shop.Exists && PlayerCharacter.Exists && Cashbox.Instance != null); i++)
+        {
+            Xunit.Assert.True(i < 30 * FramesPerSecond, "the store and its level never loaded");
+            world.Frames(1);
+        }
+        world.Frames(2);
+    }
+
+    public static void Quit(World world)
+    {
+        world.SendApplicationPause(true);
+        world.SendApplicationQuit();
+        PlayerPrefs.Save();
     }
 }

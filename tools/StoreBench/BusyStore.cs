@@ -6,29 +6,53 @@ using ShopFloor.Game;
 namespace ShopFloor.Tools.StoreBench;
 
 /// <summary>
-/// Turns Level 1 into a busy store as it loads, before anything in it starts: every rack active,
-/// extra racks on the lawns so that there are places for the wanted crowd, and a quick spawner.
+/// Turns Level 1 into a busy store as it loads, before anything in it starts: every build spot
+/// recorded as bought (so every rack, stock point and area opens as on a restart), the way to the
+/// next level taken out so the bot stays, three hired assistants, extra racks on the lawns so that
+/// there are places for the wanted crowd, and a quick spawner.
 /// </summary>
 public static class BusyStore
 {
+    const int HiredAssistants = 3;
+    const string GateSpot = "Gate Spot";
+
     public static void Prepare(World world, int places)
     {
         world.Scenes.SceneLoaded += (scene, _) =>
         {
             if (scene.Name != "Level 1") return;
+            var shop = Shop.Instance ?? throw new InvalidOperationException("Level 1 has no Shop.");
+            var progress = PlayerProgressManager.Instance ?? throw new InvalidOperationException("The store has no progress manager.");
+            var spots = new List<BuildableObject>();
+            EngineObject.FindObjectsOfType(spots, includeInactive: true);
+            foreach (var spot in spots)
+            {
+                if (spot.Name == GateSpot)
+                {
+                    if (spot.BuildObject != null) EngineObject.DestroyImmediate(spot.BuildObject);
+                    EngineObject.DestroyImmediate(spot.GameObject);
+                }
+                else progress.AddBuiltObjectName(spot.Name, true);
+            }
+            for (int slot = 1; slot <= HiredAssistants; slot++) progress.SetGrade(UpgradeType.Assistants, slot);
+
+            var trees = new List<Transform>();
+            var street = GameObject.Find("Level/Street") ?? throw new InvalidOperationException("Level 1 has no street.");
+            for (int i = 0; i < street.Transform.ChildCount; i++)
+                if (street.Transform.GetChild(i).Name.StartsWith("Tree", StringComparison.Ordinal)) trees.Add(street.Transform.GetChild(i));
+            foreach (var tree in trees) EngineObject.DestroyImmediate(tree.GameObject);
+
             var racks = new List<Rack>();
             EngineObject.FindObjectsOfType(racks, includeInactive: true);
-            foreach (var rack in racks) rack.GameObject.SetActive(true);
-            var shop = Shop.Instance ?? throw new InvalidOperationException("Level 1 has no Shop.");
             var template = world.Resources.Load<Template>("Rack") ?? throw new InvalidOperationException("No Rack template.");
             int extra = places - racks.Count;
             for (int i = 0; i < extra; i++)
             {
-                // Two columns on each lawn, racks 2.2 apart, their fronts towards the street.
-                int side = i % 2 == 0 ? -1 : 1;
-                int column = i / 2 % 2;
-                int row = i / 4;
-                var at = new Vector3(side * (8.2f + column * 2.6f), 0, 6.5f - row * 2.2f);
+                // Two columns on the west lawn, racks 2.1 apart, their fronts towards the street;
+                // the rest behind the east wing.
+                var at = i < 18
+                    ? new Vector3(-12.4f + i % 2 * 2.6f, 0, 12.2f - i / 2 * 2.1f)
+                    : new Vector3(8.4f + (i - 18) % 2 * 2.8f, 0, 12.2f - (i - 18) / 2 * 2.4f);
                 var copy = template.Instantiate(at, Quaternion.Identity, shop.Transform);
                 copy.Name = $"Bench Rack {i + 1}";
             }

@@ -64,6 +64,11 @@ public static class Program
         }
         run.Quit();
         Console.WriteLine($"measured: {measured / 60} s of game time ({measured} frames of 1/60 s), {minCustomers}–{maxCustomers} customers on the floor, money {PlayerCharacter.Instance?.Money?.Money}");
+        var areas = new List<UnlockableArea>();
+        EngineObject.FindObjectsOfType(areas);
+        int open = 0;
+        foreach (var area in areas) if (area.IsOpen) open++;
+        Console.WriteLine($"assistants at work: {AssistantsController.Instance?.Assistants.Count ?? 0}, areas open: {open} of {areas.Count}, racks: {Shop.Instance?.Racks.Count}");
         frames.Print(Console.Out);
         sampler?.Print(Console.Out, 25);
         return errors == 0 ? 0 : 1;

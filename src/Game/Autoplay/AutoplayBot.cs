@@ -45,7 +45,6 @@ public sealed class AutoplayBot : Component
     readonly AutoplayMenuHand hand = new();
     readonly Dictionary<UpgradesShop, float> counterVisitedAt = new();
     readonly Dictionary<UpgradesShop, long> counterCheapest = new();
-    readonly List<StockObject> stocks = new();
     readonly Dictionary<MoneyHeap, float> heapTriedUntil = new();
     // The furniture does not move, so where to stand at each piece is worked out once.
     readonly Dictionary<Component, Vector3> standingPoints = new();
@@ -64,6 +63,7 @@ public sealed class AutoplayBot : Component
     UpgradesShop? counter;
     StockObject? stock;
     bool menuSeen;
+    bool builtSinceLook;
     int boughtLogged;
 
     public string CurrentTask => task.ToString();
@@ -107,11 +107,10 @@ public sealed class AutoplayBot : Component
             view.Refresh();
             standingPoints.Clear();
             task = Task.None;
-            stocks.Clear();
             if (seenLevel != null) Log.Info($"autoplay: in {seenLevel.GameObject.Scene?.Name} at {Time.GameTime:F0} s, wallet {progress.Wallet}");
         }
-        progress.Update(dt, levelChanged);
-        if (Time.FrameCount % 600 == 0) Log.Info($"DEBUG t={Time.GameTime:F0} task={task} wallet={progress.Wallet} menu={AutoplayMenuHand.OpenMenu()?.Name} pos={player.Transform.Position}");
+        progress.Update(dt, levelChanged || builtSinceLook);
+        builtSinceLook = false;
 
         if (AutoplayMenuHand.OpenMenu() is { } open)
         {
@@ -121,11 +120,10 @@ public sealed class AutoplayBot : Component
             ReportPurchases();
             return;
         }
-        if (task == Task.Counter && menuSeen && counter != null && !counterCheapest.TryGetValue(counter, out long was) | was != hand.CheapestLeft)
-        {
-            counterCheapest[counter] = hand.CheapestLeft;
-            Log.Info($"DEBUG closed {counter.Name} cheapest left {hand.CheapestLeft} budget {Budget()}");
-        }
+        // Buttons the wallet cannot reach may offer a video instead of their price: then the bot only
+        // knows that what it had was not enough.
+        if (task == Task.Counter && menuSeen && counter != null)
+            counterCheapest[counter] = hand.CheapestLeft != long.MaxValue ? hand.CheapestLeft : Budget() + 1;
 
         taskTime += dt;
         if (task == Task.None || IsDone() || taskTime > TimeLimit()) Decide();
@@ -224,7 +222,7 @@ public sealed class AutoplayBot : Component
 
     StockObject? StockWorthTaking()
     {
-        if (stocks.Count == 0 || Time.FrameCount % 60 == 0) EngineObject.FindObjectsOfType(stocks);
+        var stocks = progress.Stocks;
         for (int i = 0; i < stocks.Count; i++)
         {
             var s = stocks[i];
@@ -261,8 +259,12 @@ public sealed class AutoplayBot : Component
 
     static Vector3 WalkableOn(Vector3 point) => NavMesh.SamplePosition(point, 3f, out var hit) ? hit : point;
 
-    void ReportBuild(BuildableObject built) =>
+    void ReportBuild(BuildableObject built)
+    {
+        // Something new stands in the store: the next frame looks round again.
+        builtSinceLook = true;
         Log.Info($"autoplay: built {built.Name} for {built.DefaultCost} at {Time.GameTime:F0} s, wallet {progress.Wallet}");
+    }
 
     void ReportPurchases()
     {

@@ -22,6 +22,7 @@ public sealed class AutoplayMenuHand
     bool tabTapped;
     float pause;
     float openFor;
+    bool closing;
 
     /// <summary>Purchases made, for the bot's report.</summary>
     public int Bought { get; private set; }
@@ -58,10 +59,11 @@ public sealed class AutoplayMenuHand
     /// <summary>One frame with <paramref name="open"/> on the screen; <paramref name="budget"/> is what may be spent now.</summary>
     public void Handle(Component open, long wallet, long budget, float dt, AutoplayInput input)
     {
-        if (open != menu) Begin(open);
+        // A close tap takes two frames to land; a menu still open after the pause missed it and starts again.
+        if (open != menu || closing && pause <= 0) Begin(open);
         openFor += dt;
         pause -= dt;
-        if (pause > 0 || !Settled(open)) return;
+        if (pause > 0 || closing || !Settled(open)) return;
         if (openFor > GiveUpAfter) { Close(open, input); return; }
 
         if (tab < tabs.Count && !tabTapped)
@@ -94,6 +96,7 @@ public sealed class AutoplayMenuHand
         tabTapped = false;
         pause = TapPause;
         openFor = 0;
+        closing = false;
         CheapestLeft = long.MaxValue;
     }
 
@@ -136,8 +139,7 @@ public sealed class AutoplayMenuHand
     {
         var close = open.Transform.Find(CloseButtonPath);
         if (close != null) Tap(close.GameObject.GetComponent<UIButton>(), input);
-        // Tapped or not, the next look starts this menu afresh.
-        menu = null;
+        closing = true;
         pause = TapPause;
     }
 

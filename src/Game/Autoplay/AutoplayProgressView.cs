@@ -10,26 +10,30 @@ namespace ShopFloor.Game;
 /// </summary>
 public sealed class AutoplayProgressView
 {
-    const float LookAgainInterval = 1f;
+    /// <summary>A full look round the scene is costly: after a build, on a new level, else this seldom.</summary>
+    const float LookAgainInterval = 10f;
     const string BackGateSign = "BACK";
 
     readonly List<BuildableObject> spots = new();
     readonly List<UpgradesShop> counters = new();
     readonly List<LevelsSwitchTrigger> gates = new();
+    readonly List<StockObject> stocks = new();
     UIText? walletText;
     float sinceLook = LookAgainInterval;
 
     public IReadOnlyList<UpgradesShop> Counters => counters;
+    public IReadOnlyList<StockObject> Stocks => stocks;
 
-    /// <summary>Areas open and gates get built while the level runs: looked for again now and then.</summary>
-    public void Update(float dt, bool levelChanged)
+    /// <summary>Areas open and gates get built while the level runs: looked for again when something was built.</summary>
+    public void Update(float dt, bool somethingNew)
     {
         sinceLook += dt;
-        if (!levelChanged && sinceLook < LookAgainInterval) return;
+        if (!somethingNew && sinceLook < LookAgainInterval) return;
         sinceLook = 0;
         EngineObject.FindObjectsOfType(spots);
         EngineObject.FindObjectsOfType(counters);
         EngineObject.FindObjectsOfType(gates);
+        EngineObject.FindObjectsOfType(stocks);
         if (walletText.IsAlive() && walletText!.GameObject.ActiveInHierarchy) return;
         var counter = EngineObject.FindObjectOfType<MoneyCounterLabel>();
         walletText = counter?.GetComponent<UIText>();
