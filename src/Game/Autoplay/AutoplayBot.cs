@@ -114,7 +114,8 @@ public sealed class AutoplayBot : Component
 
         if (AutoplayMenuHand.OpenMenu() is { } open)
         {
-            menuSeen = true;
+            // On the way to one counter the player may cross the other's pad: that menu is used, and the walk goes on.
+            if (task == Task.Counter && IsMenuOf(counter, open)) menuSeen = true;
             input.Stick = Vector2.Zero;
             hand.Handle(open, progress.Wallet, Budget(), dt, input);
             ReportPurchases();
@@ -219,6 +220,9 @@ public sealed class AutoplayBot : Component
         }
         return null;
     }
+
+    static bool IsMenuOf(UpgradesShop? target, Component menu) =>
+        target != null && (target.CustomersShop ? menu is CustomersUpgradesMenu : menu is UpgradesMenu);
 
     StockObject? StockWorthTaking()
     {
