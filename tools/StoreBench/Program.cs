@@ -38,8 +38,14 @@ public static class Program
         int warmup = 0;
         while (BusyStore.CustomersOnFloor() < Customers && warmup++ < 180 * 60) run.Step();
         Console.WriteLine($"warm-up: {warmup / 60f:F0} s of game time to {BusyStore.CustomersOnFloor()} customers on the floor");
-        // Half a minute more, so that every path of the loop has run once and the crowd has settled.
-        for (int i = 0; i < 1800; i++) run.Step();
+        // Half a minute more, so that every path of the loop has run once and the crowd has settled,
+        // with pauses in which the runtime optimises the hot code on its background thread, as it
+        // has done in a game that has run in real time for a few seconds.
+        for (int round = 0; round < 6; round++)
+        {
+            for (int i = 0; i < 300; i++) run.Step();
+            Thread.Sleep(250);
+        }
         if (sampler != null) sampler.Recording = true;
 
         var frames = new FrameStats();

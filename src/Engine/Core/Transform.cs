@@ -5,10 +5,21 @@ namespace ShopFloor.Engine;
 /// <summary>Position, rotation and scale of an object, relative to its parent. +Y is up, +Z forward, +X right.</summary>
 public sealed class Transform
 {
+    // Every change of a local pose takes the next number; a world pose is cached with the highest
+    // number found up its chain, so reading it again costs a walk of integers, not of rotations.
+    static long lastChange;
+
     readonly List<Transform> children = new();
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
+    long changed = ++lastChange;
+    long cachedStamp = -1;
+    Vector3 worldPosition;
+    Quaternion worldRotation = Quaternion.Identity;
+    Vector3 worldScale = Vector3.One;
+    long cachedMatrixStamp = -1;
+    Matrix4x4 worldMatrix;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -18,23 +29,71 @@ public sealed class Transform
     public Transform GetChild(int index) => children[index];
     public string Name => GameObject.Name;
 
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
-    public Quaternion LocalRotation { get => localRotation; set => localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; Changed(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = Quaternion.Normalize(value); Changed(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; Changed(); }
+    }
 
     public Vector3 Position
     {
-        get => Parent == null ? localPosition : Parent.TransformPoint(localPosition);
-        set => localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+        get { EnsureWorldPose(); return worldPosition; }
+        set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => Parent == null ? localRotation : Parent.Rotation * localRotation;
+        get { EnsureWorldPose(); return worldRotation; }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
-    public Vector3 LossyScale => Parent == null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get { EnsureWorldPose(); return worldScale; }
+    }
+
+    /// <summary>Changes whenever this transform or one above it moves; equal numbers mean the same world pose.</summary>
+    internal long PoseStamp
+    {
+        get
+        {
+            long stamp = changed;
+            for (var p = Parent; p != null; p = p.Parent) if (p.changed > stamp) stamp = p.changed;
+            return stamp;
+        }
+    }
+
+    void Changed() => changed = ++lastChange;
+
+    void EnsureWorldPose()
+    {
+        long stamp = PoseStamp;
+        if (stamp == cachedStamp) return;
+        if (Parent == null)
+        {
+            worldPosition = localPosition; worldRotation = localRotation; worldScale = localScale;
+        }
+        else
+        {
+            Parent.EnsureWorldPose();
+            worldRotation = Parent.worldRotation * localRotation;
+            worldScale = Parent.worldScale * localScale;
+            worldPosition = Parent.worldPosition + Vector3.Transform(localPosition * Parent.worldScale, Parent.worldRotation);
+        }
+        cachedStamp = stamp;
+    }
 
     /// <summary>Rotation as Euler angles in degrees (pitch X, yaw Y, roll Z), applied Z, X, then Y.</summary>
     public Vector3 EulerAngles
@@ -58,13 +117,17 @@ public sealed class Transform
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
-    public Vector3 TransformPoint(Vector3 local) => Position + Vector3.Transform(local * LossyScale, Rotation);
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        EnsureWorldPose();
+        return worldPosition + Vector3.Transform(local * worldScale, worldRotation);
+    }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var scale = LossyScale;
-        var local = Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
-        return new Vector3(SafeDiv(local.X, scale.X), SafeDiv(local.Y, scale.Y), SafeDiv(local.Z, scale.Z));
+        EnsureWorldPose();
+        var local = Vector3.Transform(world - worldPosition, Quaternion.Inverse(worldRotation));
+        return new Vector3(SafeDiv(local.X, worldScale.X), SafeDiv(local.Y, worldScale.Y), SafeDiv(local.Z, worldScale.Z));
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
@@ -74,8 +137,12 @@ public sealed class Transform
     {
         get
         {
+            long stamp = PoseStamp;
+            if (stamp == cachedMatrixStamp) return worldMatrix;
             var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-            return Parent == null ? local : local * Parent.LocalToWorld;
+            worldMatrix = Parent == null ? local : local * Parent.LocalToWorld;
+            cachedMatrixStamp = stamp;
+            return worldMatrix;
         }
     }
 
@@ -94,11 +161,12 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = newParent;
         newParent?.children.Add(this);
+        Changed();
         if (worldPositionStays)
         {
             Position = pos; Rotation = rot;
             var parentScale = newParent?.LossyScale ?? Vector3.One;
-            localScale = new Vector3(SafeDiv(scale.X, parentScale.X), SafeDiv(scale.Y, parentScale.Y), SafeDiv(scale.Z, parentScale.Z));
+            LocalScale = new Vector3(SafeDiv(scale.X, parentScale.X), SafeDiv(scale.Y, parentScale.Y), SafeDiv(scale.Z, parentScale.Z));
         }
         GameObject.OnParentChanged();
     }
@@ -140,6 +208,7 @@ public sealed class Transform
         var pos = Position; var rot = Rotation;
         Parent = parent;
         parent.children.Add(this);
+        Changed();
         if (keepWorld) { Position = pos; Rotation = rot; }
     }
 
@@ -147,6 +216,7 @@ public sealed class Transform
     {
         Parent?.children.Remove(this);
         Parent = null;
+        Changed();
     }
 
     static float SafeDiv(float a, float b) => b == 0 ? 0 : a / b;

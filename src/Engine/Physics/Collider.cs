@@ -45,15 +45,26 @@ public abstract class Collider : Component
     internal void UpdateShape()
     {
         var t = Transform;
-        var rotation = t.Rotation;
-        var scale = t.LossyScale;
-        var worldCenter = t.Position + Vector3.Transform(center * scale, rotation);
-        var right = Vector3.Transform(Vector3.UnitX, rotation);
-        float len = MathF.Sqrt(right.X * right.X + right.Z * right.Z);
-        float ax = 1, az = 0;
-        if (len > 1e-6f) { ax = right.X / len; az = right.Z / len; }
-        Shape = BuildShape(worldCenter, Vector3.Abs(scale), ax, az);
+        long stamp = t.PoseStamp;
+        // Most colliders stand still: their pose is read again only when it changed.
+        if (stamp != poseStamp || center != poseCenter)
+        {
+            var rotation = t.Rotation;
+            poseScale = t.LossyScale;
+            poseWorldCenter = t.Position + Vector3.Transform(center * poseScale, rotation);
+            var right = Vector3.Transform(Vector3.UnitX, rotation);
+            float len = MathF.Sqrt(right.X * right.X + right.Z * right.Z);
+            poseAxisX = 1; poseAxisZ = 0;
+            if (len > 1e-6f) { poseAxisX = right.X / len; poseAxisZ = right.Z / len; }
+            poseStamp = stamp;
+            poseCenter = center;
+        }
+        Shape = BuildShape(poseWorldCenter, Vector3.Abs(poseScale), poseAxisX, poseAxisZ);
     }
+
+    long poseStamp = -1;
+    Vector3 poseCenter, poseScale, poseWorldCenter;
+    float poseAxisX, poseAxisZ;
 
     /// <summary>The shape at <paramref name="worldCenter"/> for an object of this scale and floor heading.</summary>
     private protected abstract ColliderShape BuildShape(Vector3 worldCenter, Vector3 scale, float axisX, float axisZ);
