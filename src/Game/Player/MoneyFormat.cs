@@ -16,9 +16,13 @@ public static class MoneyFormat
         return units;
     }
 
+    static readonly string?[] SmallAmounts = new string?[10000];
+
     public static string GetMoneyString(long number)
     {
         var invariant = CultureInfo.InvariantCulture;
+        // Labels count up through small amounts over and over: each text is made once.
+        if (number >= 0 && number <= 9999) return SmallAmounts[number] ??= number.ToString(invariant);
         if (number <= 9999) return number.ToString(invariant);
         long m = number;
         int k = 0;

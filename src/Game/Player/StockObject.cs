@@ -45,6 +45,8 @@ public sealed class StockObject : Component, IUpgradableStock
     bool fullSignShown;
     long shownMoney = -1;
     string capacityText = "0";
+    const long MaxCachedLabels = 5000;
+    string?[]? labelTexts;
     Func<long> readShownMoney = null!;
     Action<long> writeShownMoney = null!;
     Vector3 popScale;
@@ -148,6 +150,7 @@ public sealed class StockObject : Component, IUpgradableStock
         moneyGainTime = upgrades.GetValueGrade(UpgradeType.StockMoneyGainTime, MoneyGainTimeGrade).Value;
         if (RoundInProgress) cooldown = money == capacity ? 0 : moneyGainTime;
         capacityText = MoneyFormat.GetMoneyString(capacity);
+        labelTexts = capacity <= MaxCachedLabels ? new string?[capacity + 1] : null;
         shownMoney = -1;
         ShowMoneyOnLabel(money);
     }
@@ -169,7 +172,11 @@ public sealed class StockObject : Component, IUpgradableStock
     {
         if (shown == shownMoney) return;
         shownMoney = shown;
-        if (labelText != null) labelText.text = string.Concat(MoneyFormat.GetMoneyString(shown), "/", capacityText);
+        if (labelText == null) return;
+        // The pile fills and empties again and again: each "amount/capacity" text is made once.
+        if (labelTexts != null && shown >= 0 && shown < labelTexts.Length)
+            labelText.text = labelTexts[shown] ??= string.Concat(MoneyFormat.GetMoneyString(shown), "/", capacityText);
+        else labelText.text = string.Concat(MoneyFormat.GetMoneyString(shown), "/", capacityText);
     }
 
     protected override void OnTriggerEnter(Collider other)
