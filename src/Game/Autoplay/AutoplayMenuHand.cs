@@ -78,7 +78,7 @@ public sealed class AutoplayMenuHand
             LastBought = button.Transform.Parent?.Name ?? button.Name;
             return;
         }
-        if (false && tab + 1 < tabs.Count)
+        if (tab + 1 < tabs.Count)
         {
             tab++;
             tabTapped = false;
