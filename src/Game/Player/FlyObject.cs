@@ -25,9 +25,34 @@ public sealed class FlyObject : Component
     IEnumerator DestroyingJump(Transform target, float delay)
     {
         if (delay > 0) yield return new WaitForSeconds(delay);
+        yield return Arc(target, parked: false, Vector3.Zero);
+        if (!arrived) yield break;
+        RaiseArrival();
+        // A handler that returned the object to a pool has taken it over: only this flight ends.
+        if (GameObject.ActiveSelf && !GameObject.IsDestroyed) Destroy(GameObject);
+        else Destroy(this);
+    }
+
+    IEnumerator ParkingJump(Transform target, Vector3 localOffset, Vector3 localRotation)
+    {
+        yield return Arc(target, parked: true, localOffset);
+        if (!arrived) yield break;
+        RaiseArrival();
+        Transform.SetParent(target, false);
+        Transform.LocalPosition = localOffset;
+        Transform.LocalEulerAngles = localRotation;
+        Destroy(this);
+    }
+
+    bool arrived;
+
+    /// <summary>The arc itself; a vanished target ends the flight and the object with it.</summary>
+    IEnumerator Arc(Transform target, bool parked, Vector3 localOffset)
+    {
         var settings = GameSettings.Instance;
         var start = Transform.Position;
         float progress = 0;
+        arrived = false;
         while (progress < 1)
         {
             // Frame time counts from the frame after the start, so every flight lasts the same number of frames.
@@ -38,40 +63,18 @@ public sealed class FlyObject : Component
                 yield break;
             }
             progress = Advance(progress, settings.JumpTime);
-            Transform.Position = MathParabola.Parabola(start, target.Position + new Vector3(0, yOffset, 0), settings.JumpHeight, progress);
-            Transform.Rotation = Quaternion.Lerp(Transform.Rotation, target.Rotation, progress);
+            var end = parked ? target.TransformPoint(localOffset) : target.Position + new Vector3(0, yOffset, 0);
+            Transform.Position = MathParabola.Parabola(start, end, settings.JumpHeight, progress);
+            if (!parked) Transform.Rotation = Quaternion.Lerp(Transform.Rotation, target.Rotation, progress);
         }
-        var handlers = OnJumpComplete;
-        OnJumpComplete = null;
-        handlers?.Invoke();
-        // A handler that returned the object to a pool has taken it over: only this flight ends.
-        if (GameObject.ActiveSelf && !GameObject.IsDestroyed) Destroy(GameObject);
-        else Destroy(this);
+        arrived = true;
     }
 
-    IEnumerator ParkingJump(Transform target, Vector3 localOffset, Vector3 localRotation)
+    void RaiseArrival()
     {
-        var settings = GameSettings.Instance;
-        var start = Transform.Position;
-        float progress = 0;
-        while (progress < 1)
-        {
-            yield return null;
-            if (!target.GameObject.IsAlive())
-            {
-                Destroy(GameObject);
-                yield break;
-            }
-            progress = Advance(progress, settings.JumpTime);
-            Transform.Position = MathParabola.Parabola(start, target.TransformPoint(localOffset), settings.JumpHeight, progress);
-        }
         var handlers = OnJumpComplete;
         OnJumpComplete = null;
         handlers?.Invoke();
-        Transform.SetParent(target, false);
-        Transform.LocalPosition = localOffset;
-        Transform.LocalEulerAngles = localRotation;
-        Destroy(this);
     }
 
     static float Advance(float progress, float jumpTime) =>
