@@ -57,12 +57,6 @@ public sealed class World
         return s;
     }
 
-    public bool HasSystem<T>() where T : WorldSystem
-    {
-        for (int i = 0; i < systems.Count; i++) if (systems[i] is T) return true;
-        return false;
-    }
-
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
     public void Step(float realDelta)
     {

@@ -56,8 +56,6 @@ public sealed class SceneManager
     public event Action<Scene, LoadSceneMode>? SceneLoaded;
     public event Action<Scene>? SceneUnloaded;
 
-    internal IEnumerable<Scene> AllScenes() => loaded.ToArray();
-
     public Scene? GetSceneByName(string name)
     {
         foreach (var s in loaded) if (s.Name == name && s != persistent) return s;
