@@ -107,15 +107,22 @@ public class CustomerTests
         Assert.Equal(0, floor.Shop.CustomersInShopCount);
     }
 
-    [Fact]
-    public void QueueSpotsAreTakenInOrderAndAServedQueuePaysFrontFirst()
+    /// <summary>Two customers, one after the other, shop and wait in the queue.</summary>
+    static (Customer First, Customer Second) TwoCustomersWaiting(CustomerFloor floor)
     {
-        using var floor = new CustomerFloor(racks: 2);
         floor.StartRound();
         var first = floor.Spawn();
         floor.World.StepSeconds(1.5f);
         var second = floor.Spawn();
         Assert.True(floor.StepUntil(() => first.IsWaitingForCheck && second.IsWaitingForCheck));
+        return (first, second);
+    }
+
+    [Fact]
+    public void QueueSpotsAreTakenInOrderAndAServedQueuePaysFrontFirst()
+    {
+        using var floor = new CustomerFloor(racks: 2);
+        var (first, second) = TwoCustomersWaiting(floor);
         Assert.Equal(2, floor.Cashbox.Customers.Count);
         Assert.Same(first, floor.Cashbox.Customers[0].Customer);
         Assert.Equal("Queue 1", floor.Cashbox.Customers[0].Place.Name);
@@ -138,11 +145,7 @@ public class CustomerTests
     public void ACustomerArrivingAfterTheFrontLeftTakesTheFreedFirstSpot()
     {
         using var floor = new CustomerFloor(racks: 2);
-        floor.StartRound();
-        var first = floor.Spawn();
-        floor.World.StepSeconds(1.5f);
-        var second = floor.Spawn();
-        Assert.True(floor.StepUntil(() => first.IsWaitingForCheck && second.IsWaitingForCheck));
+        var (first, second) = TwoCustomersWaiting(floor);
 
         // The front customer pays on its own, as with a cashier; the second keeps waiting at spot 2.
         first.IsWaitingForCheck = false;
