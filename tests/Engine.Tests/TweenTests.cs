@@ -253,6 +253,48 @@ public class TweenTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void StartingAndEndingTweensReusesThemWithoutGarbage()
+    {
+        var world = TestWorld.Create();
+        var box = Box();
+        int ended = 0;
+        Action onEnd = () => ended++;
+        void Round()
+        {
+            Tweens.Move(box.Transform, Vector3.One, 0.05f).OnComplete(onEnd);
+            Tweens.Jump(box.Transform, Vector3.Zero, 1f, 1, 0.05f);
+            Tweens.DelayedCall(0.05f, onEnd);
+            world.Frames(5);
+        }
+        for (int i = 0; i < 3; i++) Round();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(46, ended);
+    }
+
+    [Fact]
+    public void ASequenceKilledAsItIsMadeGivesBackItsPartsWhole()
+    {
+        var world = TestWorld.Create();
+        var box = Box();
+        var part = Tweens.Scale(box.Transform, 3f, 0.5f);
+        var seq = Tweens.Sequence().Append(part).AppendInterval(0.2f);
+        seq.Kill();
+        world.Frames(2);
+
+        // The parts went back with the sequence: their old handles are dead, and the next tweens run normally.
+        Assert.False(part.IsActive);
+        var next = Tweens.Move(box.Transform, new Vector3(2, 0, 0), 0.1f);
+        var again = Tweens.Scale(box.Transform, 2f, 0.1f);
+        world.StepSeconds(0.3f);
+        Assert.Equal(new Vector3(2, 0, 0), box.Transform.Position);
+        Assert.Equal(new Vector3(2f), box.Transform.LocalScale);
+        Assert.False(next.IsActive || again.IsActive);
+    }
+
     public static TheoryData<Ease> AllEases()
     {
         var data = new TheoryData<Ease>();

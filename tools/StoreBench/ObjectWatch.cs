@@ -2,25 +2,12 @@ using ShopFloor.Engine;
 
 namespace ShopFloor.Tools.StoreBench;
 
-/// <summary>Tells whether objects appeared in the world (by their components) since the last snapshot (outside the timed frame).</summary>
+/// <summary>Tells whether objects or components were made since the last snapshot, even ones destroyed again at once.</summary>
 public sealed class ObjectWatch
 {
-    readonly HashSet<Component> seen = new();
-    readonly List<Component> all = new();
+    long created;
 
-    public void Snapshot()
-    {
-        all.Clear();
-        EngineObject.FindObjectsOfType(all, includeInactive: true);
-        seen.Clear();
-        foreach (var t in all) seen.Add(t);
-    }
+    public void Snapshot() => created = EngineObject.CreatedCount;
 
-    public bool CreatedSinceSnapshot()
-    {
-        all.Clear();
-        EngineObject.FindObjectsOfType(all, includeInactive: true);
-        foreach (var t in all) if (!seen.Contains(t)) return true;
-        return false;
-    }
+    public bool CreatedSinceSnapshot() => EngineObject.CreatedCount != created;
 }

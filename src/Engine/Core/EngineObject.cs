@@ -3,6 +3,13 @@ namespace ShopFloor.Engine;
 /// <summary>Base of game objects and components: destruction and world-wide look-ups.</summary>
 public abstract class EngineObject
 {
+    static long createdCount;
+
+    protected EngineObject() => Interlocked.Increment(ref createdCount);
+
+    /// <summary>Objects and components made since the program started; tells a frame that made something from one that did not.</summary>
+    public static long CreatedCount => Interlocked.Read(ref createdCount);
+
     public abstract string Name { get; set; }
 
     /// <summary>True once destroyed; a destroyed object must not be used.</summary>

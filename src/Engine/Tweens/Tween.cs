@@ -1,12 +1,40 @@
 namespace ShopFloor.Engine;
 
+/// <summary>What every tween handle gives the engine: the running tween it points at, if it still does.</summary>
+public interface ITween
+{
+    internal TweenCore? Core { get; }
+}
+
 /// <summary>
-/// A value animated over time. Made by <see cref="Tweens"/> and configured with the fluent
-/// setters of <see cref="TweenSettings"/> before it starts. A handle is never reused for another
-/// tween, so holding one after it ended is harmless: it just reports <see cref="IsActive"/> false.
+/// A value animated over time, made by <see cref="Tweens"/> and configured with the fluent setters
+/// of <see cref="TweenSettings"/> before it starts. The animation behind a handle is reused once it
+/// has ended, so the frame loop makes no garbage; a handle kept after that is harmless: it reports
+/// IsActive false and touches nothing.
 /// The start value is read when the tween begins (after its delay), not when it is made.
 /// </summary>
-public abstract class Tween
+public readonly struct Tween : ITween, IEquatable<Tween>
+{
+    readonly TweenCore? core;
+    readonly int generation;
+
+    internal Tween(TweenCore core)
+    {
+        this.core = core;
+        generation = core.Generation;
+    }
+
+    TweenCore? ITween.Core => core != null && core.Generation == generation ? core : null;
+
+    public bool Equals(Tween other) => ReferenceEquals(core, other.core) && generation == other.generation;
+    public override bool Equals(object? obj) => obj is Tween other && Equals(other);
+    public override int GetHashCode() => HashCode.Combine(core, generation);
+    public static bool operator ==(Tween a, Tween b) => a.Equals(b);
+    public static bool operator !=(Tween a, Tween b) => !a.Equals(b);
+}
+
+/// <summary>The running animation behind a handle; pooled by the <see cref="TweenSystem"/>.</summary>
+internal abstract class TweenCore
 {
     internal float duration;
     internal float delay;
@@ -17,31 +45,43 @@ public abstract class Tween
     internal object? id;
     internal object? target;
     internal Action? onUpdate, onComplete, onKill;
-    internal TweenSequence? parent;
+    internal SequenceCore? parent;
     /// <summary>Set once a sequence has carried this tween to its end in the current round.</summary>
     internal bool reachedInSequence;
+    /// <summary>Bumped each time the tween is reused, so older handles stop pointing at it.</summary>
+    internal int Generation;
 
     float position;
     int currentLoop;
     bool started;
     bool finished;
 
-    protected Tween(float duration) => this.duration = duration > 0 ? duration : 0;
+    protected TweenCore() { }
 
-    /// <summary>Not yet completed or killed.</summary>
-    public bool IsActive => !finished;
-    /// <summary>Active and past its delay.</summary>
-    public bool IsPlaying => !finished && started;
-    /// <summary>Seconds played, not counting the delay.</summary>
-    public float Elapsed => position > delay ? position - delay : 0;
-    /// <summary>Seconds of one round.</summary>
-    public float Duration => duration;
-    /// <summary>Delay plus every round; infinity for endless loops.</summary>
-    public float FullDuration => loops < 0 ? float.PositiveInfinity : delay + duration * loops;
-    public object? Id => id;
+    internal bool IsActive => !finished;
+    internal bool IsPlaying => !finished && started;
+    internal float Elapsed => position > delay ? position - delay : 0;
+    internal float FullDuration => loops < 0 ? float.PositiveInfinity : delay + duration * loops;
 
-    /// <summary>Stops here (OnKill runs), or with <paramref name="complete"/> jumps to the end first (OnComplete runs too).</summary>
-    public void Kill(bool complete = false)
+    protected void SetDuration(float seconds) => duration = seconds > 0 ? seconds : 0;
+
+    /// <summary>Back to a fresh tween for its next use; every handle given out so far goes dead.</summary>
+    internal void Recycle()
+    {
+        Generation++;
+        duration = delay = position = 0;
+        ease = Ease.OutQuad;
+        loops = 1;
+        loopType = LoopType.Restart;
+        unscaledTime = started = finished = reachedInSequence = false;
+        id = target = null;
+        onUpdate = onComplete = onKill = null;
+        parent = null;
+        currentLoop = 0;
+        Cleared();
+    }
+
+    internal void Kill(bool complete)
     {
         if (finished) return;
         if (complete) { Complete(); return; }
@@ -50,8 +90,7 @@ public abstract class Tween
         onKill?.Invoke();
     }
 
-    /// <summary>Jumps to the end value and ends: OnUpdate, OnComplete, then OnKill. Endless loops end their current round.</summary>
-    public void Complete()
+    internal void Complete()
     {
         if (finished) return;
         GotoEnd();
@@ -143,4 +182,6 @@ public abstract class Tween
     protected virtual void Reached() { }
     /// <summary>The tween ended, by completion or kill.</summary>
     protected virtual void Finished() { }
+    /// <summary>Drops what the kind of tween holds, before the tween is reused.</summary>
+    protected virtual void Cleared() { }
 }

@@ -5,30 +5,76 @@ namespace ShopFloor.Engine;
 /// appended one, or inserted at a time. The sequence plays them; they no longer run on their own.
 /// Configure a tween before adding it, since its length is taken when it is added.
 /// </summary>
-public sealed class TweenSequence : Tween
+public readonly struct TweenSequence : ITween
 {
-    readonly List<Tween> parts = new();
-    readonly List<float> starts = new();
-    float lastAppendStart;
-    float lastTime;
+    readonly Tween handle;
 
-    internal TweenSequence() : base(0) => ease = Ease.Linear;
+    internal TweenSequence(SequenceCore core) => handle = new Tween(core);
+
+    TweenCore? ITween.Core => ((ITween)handle).Core;
+    SequenceCore? Sequence => ((ITween)handle).Core as SequenceCore;
+
+    public static implicit operator Tween(TweenSequence sequence) => sequence.handle;
 
     /// <summary>After everything added so far.</summary>
     public TweenSequence Append(Tween tween)
     {
-        lastAppendStart = duration;
-        return Insert(duration, tween);
+        Sequence?.Append(Fresh(tween));
+        return this;
     }
 
     /// <summary>At the same time as the last appended tween.</summary>
-    public TweenSequence Join(Tween tween) => Insert(lastAppendStart, tween);
+    public TweenSequence Join(Tween tween)
+    {
+        Sequence?.Join(Fresh(tween));
+        return this;
+    }
 
     /// <summary>At <paramref name="at"/> seconds from the start of the sequence.</summary>
     public TweenSequence Insert(float at, Tween tween)
     {
-        if (tween == this || tween.parent != null || !tween.IsActive || tween.IsPlaying)
+        Sequence?.Insert(at, Fresh(tween));
+        return this;
+    }
+
+    public TweenSequence AppendInterval(float seconds) => Append(new Tween(Tweens.Make<CallbackTween>().Init(seconds, null)));
+
+    public TweenSequence AppendCallback(Action action) => Append(new Tween(Tweens.Make<CallbackTween>().Init(0, action)));
+
+    TweenCore Fresh(Tween tween)
+    {
+        var core = ((ITween)tween).Core;
+        if (core == null || core == Sequence || core.parent != null || !core.IsActive || core.IsPlaying)
             throw new ArgumentException("Only a fresh tween that is in no sequence can be added.", nameof(tween));
+        return core;
+    }
+}
+
+internal sealed class SequenceCore : TweenCore
+{
+    readonly List<TweenCore> parts = new();
+    readonly List<float> starts = new();
+    float lastAppendStart;
+    float lastTime;
+
+    public SequenceCore Init()
+    {
+        ease = Ease.Linear;
+        return this;
+    }
+
+    public IReadOnlyList<TweenCore> Parts => parts;
+
+    public void Append(TweenCore tween)
+    {
+        lastAppendStart = duration;
+        Insert(duration, tween);
+    }
+
+    public void Join(TweenCore tween) => Insert(lastAppendStart, tween);
+
+    public void Insert(float at, TweenCore tween)
+    {
         if (at < 0) at = 0;
         if (tween.loops < 0) tween.loops = 1;
         tween.parent = this;
@@ -37,12 +83,7 @@ public sealed class TweenSequence : Tween
         parts.Insert(index, tween);
         starts.Insert(index, at);
         duration = MathF.Max(duration, at + tween.FullDuration);
-        return this;
     }
-
-    public TweenSequence AppendInterval(float seconds) => Append(new CallbackTween(seconds, null));
-
-    public TweenSequence AppendCallback(Action action) => Append(new CallbackTween(0, action));
 
     protected override void Apply(float fraction)
     {
@@ -92,6 +133,13 @@ public sealed class TweenSequence : Tween
 
     protected override void Finished()
     {
-        for (int i = 0; i < parts.Count; i++) parts[i].Kill();
+        for (int i = 0; i < parts.Count; i++) parts[i].Kill(false);
+    }
+
+    protected override void Cleared()
+    {
+        parts.Clear();
+        starts.Clear();
+        lastAppendStart = lastTime = 0;
     }
 }

@@ -1,14 +1,20 @@
 namespace ShopFloor.Engine;
 
-/// <summary>Plays the running tweens once per frame, after the components' Update. Allocation-free while they run.</summary>
+/// <summary>
+/// Plays the running tweens once per frame, after the components' Update, and keeps the ended ones
+/// for reuse, so that starting and playing tweens makes no garbage once the pools have filled.
+/// </summary>
 public sealed class TweenSystem : WorldSystem
 {
-    readonly List<Tween> running = new(128);
+    readonly List<TweenCore> running = new(128);
+    readonly List<TweenCore> ended = new(32);
+    readonly Dictionary<Type, Stack<TweenCore>> pools = new();
 
-    internal T Add<T>(T tween) where T : Tween
+    internal T Rent<T>() where T : TweenCore, new()
     {
-        running.Add(tween);
-        return tween;
+        var core = pools.TryGetValue(typeof(T), out var pool) && pool.Count > 0 ? (T)pool.Pop() : new T();
+        running.Add(core);
+        return core;
     }
 
     public override void Update()
@@ -22,14 +28,32 @@ public sealed class TweenSystem : WorldSystem
         }
         int write = 0;
         for (int i = 0; i < running.Count; i++)
-            if (IsLive(running[i])) running[write++] = running[i];
+        {
+            var t = running[i];
+            if (IsLive(t)) running[write++] = t;
+            // A tween taken into a sequence leaves the list but lives on in the sequence.
+            else if (t.parent == null) ended.Add(t);
+        }
         running.RemoveRange(write, running.Count - write);
+        // Only once the list is compact: a sequence takes its parts back with it.
+        for (int i = 0; i < ended.Count; i++) Recycle(ended[i]);
+        ended.Clear();
     }
 
-    static bool IsLive(Tween t) => t.IsActive && t.parent == null;
+    void Recycle(TweenCore core)
+    {
+        if (core is SequenceCore sequence)
+            for (int i = 0; i < sequence.Parts.Count; i++) Recycle(sequence.Parts[i]);
+        core.Recycle();
+        var type = core.GetType();
+        if (!pools.TryGetValue(type, out var pool)) pools[type] = pool = new Stack<TweenCore>();
+        pool.Push(core);
+    }
+
+    static bool IsLive(TweenCore t) => t.IsActive && t.parent == null;
 
     /// <summary>Whether <paramref name="key"/> is the tween's id or its target (a game object also matches tweens of its transform).</summary>
-    static bool Matches(Tween t, object key) =>
+    static bool Matches(TweenCore t, object key) =>
         ReferenceEquals(t.target, key)
         || (key is GameObject go && ReferenceEquals(t.target, go.Transform))
         || (t.id != null && t.id.Equals(key));
@@ -59,6 +83,6 @@ public sealed class TweenSystem : WorldSystem
     {
         int count = running.Count;
         for (int i = 0; i < count; i++)
-            if (IsLive(running[i])) running[i].Kill();
+            if (IsLive(running[i])) running[i].Kill(false);
     }
 }

@@ -3,24 +3,33 @@ using System.Numerics;
 namespace ShopFloor.Engine;
 
 /// <summary>Drives any value through a getter and a setter: fades, fills, colours, counters.</summary>
-internal sealed class ValueTween<T> : Tween where T : struct
+internal sealed class ValueTween<T> : TweenCore where T : struct
 {
-    readonly Func<T> get;
-    readonly Action<T> set;
-    readonly Func<T, T, float, T> lerp;
-    readonly T to;
+    Func<T>? get;
+    Action<T>? set;
+    Func<T, T, float, T>? lerp;
+    T to;
     T from;
 
-    public ValueTween(Func<T> get, Action<T> set, T to, float duration, Func<T, T, float, T> lerp) : base(duration)
+    public ValueTween<T> Init(Func<T> get, Action<T> set, T to, float duration, Func<T, T, float, T> lerp)
     {
+        SetDuration(duration);
         this.get = get;
         this.set = set;
         this.to = to;
         this.lerp = lerp;
+        return this;
     }
 
-    protected override void Begin() => from = get();
-    protected override void Apply(float fraction) => set(lerp(from, to, Eased(fraction)));
+    protected override void Cleared()
+    {
+        get = null;
+        set = null;
+        lerp = null;
+    }
+
+    protected override void Begin() => from = get!();
+    protected override void Apply(float fraction) => set!(lerp!(from, to, Eased(fraction)));
 }
 
 /// <summary>Unclamped blends, so overshooting curves overshoot.</summary>
@@ -36,15 +45,19 @@ internal static class TweenLerp
 }
 
 /// <summary>Waits its duration and then runs an action: delayed calls, sequence intervals and callbacks.</summary>
-internal sealed class CallbackTween : Tween
+internal sealed class CallbackTween : TweenCore
 {
-    readonly Action? action;
+    Action? action;
 
-    public CallbackTween(float duration, Action? action) : base(duration)
+    public CallbackTween Init(float duration, Action? action)
     {
+        SetDuration(duration);
         this.action = action;
         ease = Ease.Linear;
+        return this;
     }
+
+    protected override void Cleared() => action = null;
 
     protected override void Apply(float fraction) { }
     protected override void Reached() => action?.Invoke();
