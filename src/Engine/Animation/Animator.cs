@@ -16,8 +16,9 @@ public sealed class Animator : Component
         public double TriggeredAt;
     }
 
-    readonly Dictionary<string, int> indexByName = new(StringComparer.Ordinal);
-    Parameter[] parameters = new Parameter[8];
+    // Sized for a character's whole set, so that a parameter first set mid-game does not grow it.
+    readonly Dictionary<string, int> indexByName = new(16, StringComparer.Ordinal);
+    Parameter[] parameters = new Parameter[16];
     int count;
 
     /// <summary>Playback rate of the animator's clock (state time and trigger ages).</summary>

@@ -174,6 +174,9 @@ public class Assistant : Component, IStorageAssistant
         }
         yield return leaveAfterLastBag;
         FreeSpot();
+        // Standing on its spot can come before the walk there reports its arrival; that old
+        // arrival must not turn it round to the storage once it is at the rack.
+        mover?.StopAndClear();
         WalkToRack();
     }
 

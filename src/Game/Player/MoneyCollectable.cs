@@ -18,7 +18,7 @@ public sealed class MoneyCollectable : Component
     Tween? turn;
     ICashboxMoneyStack? cashbox;
     bool cashboxFull;
-    Action? onStockJumpComplete;
+    Action<MoneyCollectable>? onStockJumpComplete;
     Action onCashboxJumpDone = null!;
     Action onStockJumpDone = null!;
     Action onFlightLanded = null!;
@@ -56,7 +56,8 @@ public sealed class MoneyCollectable : Component
         StartJump(position, euler, power, onCashboxJumpDone);
     }
 
-    public void JumpToStockObjectStack(Transform targetPoint, Action? onJumpComplete)
+    /// <summary>Hops onto a stock point's pile; <paramref name="onJumpComplete"/> gets this piece, so one handler serves every piece.</summary>
+    public void JumpToStockObjectStack(Transform targetPoint, Action<MoneyCollectable>? onJumpComplete)
     {
         onStockJumpComplete = onJumpComplete;
         StartJump(targetPoint.Position, targetPoint.EulerAngles, jumpHeight, onStockJumpDone);
@@ -80,7 +81,7 @@ public sealed class MoneyCollectable : Component
     {
         var callback = onStockJumpComplete;
         onStockJumpComplete = null;
-        callback?.Invoke();
+        callback?.Invoke(this);
     }
 
     /// <summary>Shows the money reaching the player; the caller credits the wallet.</summary>

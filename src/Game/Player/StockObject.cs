@@ -49,6 +49,9 @@ public sealed class StockObject : Component, IUpgradableStock
     string?[]? labelTexts;
     Func<long> readShownMoney = null!;
     Action<long> writeShownMoney = null!;
+    Action<MoneyCollectable> onPilePieceLanded = null!;
+    Action<MoneyCollectable> onVanishingPieceLanded = null!;
+    Action hideFullSignDone = null!;
     Vector3 popScale;
 
     /// <summary>Shows the collected amount over a world point; set by the HUD's effects.</summary>
@@ -76,6 +79,9 @@ public sealed class StockObject : Component, IUpgradableStock
     {
         readShownMoney = () => shownMoney;
         writeShownMoney = ShowMoneyOnLabel;
+        onPilePieceLanded = piece => RemoveLanded(piece, false);
+        onVanishingPieceLanded = piece => RemoveLanded(piece, true);
+        hideFullSignDone = HideFullSignDone;
         if (moneyDropPointsRoot == null) return;
         dropPoints = new Transform[moneyDropPointsRoot.ChildCount];
         for (int i = 0; i < dropPoints.Length; i++) dropPoints[i] = moneyDropPointsRoot.GetChild(i);
@@ -234,12 +240,12 @@ public sealed class StockObject : Component, IUpgradableStock
         {
             // The pile shows no more: the piece hops onto the top and vanishes.
             var top = dropPoints.Length > 0 ? dropPoints[^1] : Transform;
-            piece.JumpToStockObjectStack(top, () => RemoveLanded(piece, true));
+            piece.JumpToStockObjectStack(top, onVanishingPieceLanded);
             return;
         }
         var spot = dropPoints[moneyStack.Count];
         moneyStack.Add(piece);
-        piece.JumpToStockObjectStack(spot, () => RemoveLanded(piece, false));
+        piece.JumpToStockObjectStack(spot, onPilePieceLanded);
     }
 
     void RemoveLanded(MoneyCollectable piece, bool vanish)
@@ -262,9 +268,13 @@ public sealed class StockObject : Component, IUpgradableStock
     {
         if (!fullSignShown || !fullLabel.IsAlive()) return;
         fullSignShown = false;
-        var sign = fullLabel;
-        Tweens.Scale(sign.Transform, 0f, FullSignHideDuration).SetEase(Ease.InBack).SetTarget(sign.Transform)
-            .OnComplete(() => { if (sign.IsAlive() && !fullSignShown) sign.SetActive(false); });
+        Tweens.Scale(fullLabel.Transform, 0f, FullSignHideDuration).SetEase(Ease.InBack).SetTarget(fullLabel.Transform)
+            .OnComplete(hideFullSignDone);
+    }
+
+    void HideFullSignDone()
+    {
+        if (fullLabel.IsAlive() && !fullSignShown) fullLabel.SetActive(false);
     }
 
     IEnumerator CollectMoney()

@@ -14,6 +14,8 @@ public class UpgradeButton : Component
 
     // Data files keep "type" for the component's class, so the field has a longer name.
     protected UpgradeType upgradeType;
+    string? levelKey;
+    UpgradeType levelKeyType;
     UIText? priceText;
     UIImage? moneyIcon;
     Color unavailablePriceColor = new(0.55f, 0.55f, 0.6f);
@@ -57,7 +59,16 @@ public class UpgradeButton : Component
         }
     }
 
-    string LevelKey => LevelKeyPrefix + upgradeType;
+    string LevelKey
+    {
+        get
+        {
+            // Made once per type: the buttons read their level every time they refresh.
+            if (levelKeyType != upgradeType || levelKey == null) (levelKey, levelKeyType) = (LevelKeyPrefix + upgradeType, upgradeType);
+            return levelKey;
+        }
+    }
+
 
     public bool CanBuy => !upgradeIsMaxed && (isRV || MoneyBalance >= price);
 

@@ -181,7 +181,7 @@ public sealed class Rack : InteractiveObject
     {
         var player = PlayerCharacter.Instance;
         var inventory = player?.Inventory;
-        if (!isReplenishing && !IsBusy && player != null && inventory != null && !player.CarriesMoney && !inventory.IsEmpty)
+        if (!isReplenishing && !IsBusy && Shortage > 0 && player != null && inventory != null && !player.CarriesMoney && !inventory.IsEmpty)
             StartCoroutine(ReplenishFromPlayer(inventory));
         ShowLabel(true);
     }
