@@ -129,6 +129,58 @@ public class LifecycleTests
         Assert.Equal(0, world.Coroutines.Count);
     }
 
+    /// <summary>Runs pre-made routines that wait, nest and end, as a shopper does once per step.</summary>
+    sealed class Repeater : Component
+    {
+        readonly WaitForSeconds pause = new(0.05f);
+        public int finished;
+        public IEnumerator Round() => Round(Inner());
+        IEnumerator Round(IEnumerator inner)
+        {
+            yield return pause;
+            yield return inner;
+            finished++;
+        }
+        static IEnumerator Inner() { yield return null; }
+    }
+
+    [Fact]
+    public void SequencesNobodyHoldsReuseTheirBookkeeping()
+    {
+        var world = TestWorld.Create();
+        var r = new GameObject("r").AddComponent<Repeater>();
+        var rounds = new IEnumerator[40];
+        for (int i = 0; i < rounds.Length; i++) rounds[i] = r.Round();
+        world.Frames(1);
+        for (int i = 0; i < 5; i++) { r.RunCoroutine(rounds[i]); world.Frames(6); }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 5; i < rounds.Length; i++) { r.RunCoroutine(rounds[i]); world.Frames(6); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(rounds.Length, r.finished);
+
+        // Stopping them all still reaches them, and a stopped one is reused cleanly.
+        r.RunCoroutine(r.Round());
+        r.StopAllCoroutines();
+        world.Frames(6);
+        r.RunCoroutine(r.Round());
+        world.Frames(6);
+        Assert.Equal(rounds.Length + 1, r.finished);
+        Assert.Equal(0, world.Coroutines.Count);
+    }
+
+    [Fact]
+    public void LookingObjectsUpAgainIntoAKeptListGivesEachOnce()
+    {
+        var world = TestWorld.Create();
+        new GameObject("a").AddComponent<Animator>();
+        new GameObject("b").AddComponent<Animator>();
+        var found = new List<Animator>();
+        EngineObject.FindObjectsOfType(found);
+        EngineObject.FindObjectsOfType(found);
+        Assert.Equal(2, found.Count);
+    }
+
     static IEnumerator Steps(List<string> log, string name, int depth)
     {
         log.Add(name + " in");

@@ -5,7 +5,7 @@ namespace ShopFloor.Tools.StoreBench;
 /// <summary>Per-frame time and allocation, split by whether the frame created objects.</summary>
 public sealed class FrameStats
 {
-    readonly List<double> micros = new();
+    readonly List<double> micros = new(20 * 60 * 60);
     long bytes;
     long worstBytes;
     int framesCreating;
@@ -37,7 +37,7 @@ public sealed class FrameStats
         int n = sorted.Length;
         o.WriteLine($"time per frame:  mean {mean:F1} µs, median {sorted[n / 2]:F1} µs, p99 {sorted[(int)(n * 0.99)]:F1} µs, worst {sorted[^1]:F1} µs (target: mean under 100 µs)");
         o.WriteLine($"allocated:       mean {(double)bytes / n:F0} B per frame, worst frame {worstBytes} B (target: mean under 1 KB)");
-        o.WriteLine($"frames creating objects: {framesCreating} of {n}");
+        o.WriteLine($"frames creating objects or writing a file: {framesCreating} of {n}");
         o.WriteLine($"frames creating nothing that allocated: {quietFramesAllocating} of {n - framesCreating}, {quietBytes} B in all, worst {worstQuietBytes} B (target: none)");
     }
 }

@@ -2,12 +2,20 @@ using ShopFloor.Engine;
 
 namespace ShopFloor.Tools.StoreBench;
 
-/// <summary>Tells whether objects or components were made since the last snapshot, even ones destroyed again at once.</summary>
+/// <summary>
+/// Tells whether the game made something since the last snapshot: objects or components (even ones
+/// destroyed again at once) or a whole file written (the save), which needs a new file handle.
+/// </summary>
 public sealed class ObjectWatch
 {
-    long created;
+    long objects;
+    long files;
 
-    public void Snapshot() => created = EngineObject.CreatedCount;
+    public void Snapshot()
+    {
+        objects = EngineObject.CreatedCount;
+        files = SafeFile.WritesMade;
+    }
 
-    public bool CreatedSinceSnapshot() => EngineObject.CreatedCount != created;
+    public bool CreatedSinceSnapshot() => EngineObject.CreatedCount != objects || SafeFile.WritesMade != files;
 }

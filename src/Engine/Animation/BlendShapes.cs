@@ -12,6 +12,9 @@ public sealed class BlendShapes : Component
 
     public int IndexOf(string name) => blendShapeNames.IndexOf(name);
 
+    // The weights are made with the face, not on its first expression in the middle of play.
+    protected internal override void Awake() => weights = new float[blendShapeNames.Count];
+
     /// <summary>Sets a weight, held to 0..100. An index with no name is a set-up fault: logged and ignored.</summary>
     public void SetBlendShapeWeight(int index, float weight)
     {

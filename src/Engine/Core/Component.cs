@@ -53,6 +53,9 @@ public abstract class Component : EngineObject
 
     /// <summary>Runs a timed sequence owned by this component; it stops when the object is disabled or destroyed.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => World.Current.Coroutines.Start(this, routine);
+    /// <summary>The same for a sequence nobody waits for or stops by its handle (stopping them all still works);
+    /// starting it then makes no garbage beyond the routine itself.</summary>
+    public void RunCoroutine(IEnumerator routine) => World.Current.Coroutines.Run(this, routine);
     public void StopCoroutine(Coroutine? coroutine) { if (coroutine != null) World.Current.Coroutines.Stop(coroutine); }
     public void StopAllCoroutines() => World.Current.Coroutines.StopAll(this);
 }

@@ -281,8 +281,10 @@ public sealed class World
         return null;
     }
 
+    /// <summary>Fills <paramref name="results"/> (cleared first, so a list kept for reuse never piles up copies).</summary>
     public void FindObjectsOfType<T>(List<T> results, bool includeInactive) where T : Component
     {
+        results.Clear();
         var scenes = Scenes.LoadedScenes;
         for (int s = 0; s < scenes.Count; s++)
             for (int i = 0; i < scenes[s].Roots.Count; i++)

@@ -8,6 +8,11 @@ public enum SaveStep { TempOpened, HalfWritten, Written, Flushed, Closed, Replac
 /// <summary>Whole-file writes that never leave a half-written file, and keeping unreadable files aside.</summary>
 public static class SafeFile
 {
+    static long writesMade;
+
+    /// <summary>Whole files written since the program started; tells a frame that wrote a file from one that did not.</summary>
+    public static long WritesMade => Interlocked.Read(ref writesMade);
+
     public static void WriteAllTextAtomic(string path, string text, Action<SaveStep>? afterStep = null) =>
         WriteAllBytesAtomic(path, Encoding.UTF8.GetBytes(text), afterStep);
 
@@ -31,6 +36,7 @@ public static class SafeFile
         }
         afterStep?.Invoke(SaveStep.Closed);
         File.Move(temp, path, overwrite: true);
+        Interlocked.Increment(ref writesMade);
         afterStep?.Invoke(SaveStep.Replaced);
     }
 

@@ -14,6 +14,8 @@ public sealed class Coroutine
     internal double WaitUntilTime;
     internal Coroutine? WaitingFor;
     internal bool AtEndOfFrame;
+    /// <summary>No handle of it was given out, so the runner may reuse it once it ends.</summary>
+    internal bool Reusable;
 
     public bool IsRunning { get; internal set; }
 

@@ -7,6 +7,7 @@ public sealed class CoroutineRunner
 {
     readonly List<Coroutine> running = new();
     readonly List<Coroutine> added = new();
+    readonly Stack<Coroutine> spare = new();
     bool dirty;
 
     public int Count => running.Count + added.Count;
@@ -19,6 +20,29 @@ public sealed class CoroutineRunner
         Advance(co);
         if (co.IsRunning) added.Add(co);
         return co;
+    }
+
+    /// <summary>Like <see cref="Start"/>, for a sequence whose handle nobody keeps: its bookkeeping is reused once it ends.</summary>
+    internal void Run(Component owner, IEnumerator routine)
+    {
+        var co = spare.Count > 0 ? spare.Pop() : new Coroutine();
+        co.Owner = owner;
+        co.IsRunning = true;
+        co.Reusable = true;
+        co.Push(routine);
+        Advance(co);
+        if (co.IsRunning) added.Add(co);
+        else Reuse(co);
+    }
+
+    void Reuse(Coroutine co)
+    {
+        co.Clear();
+        co.Owner = null;
+        co.Wait = null;
+        co.WaitingFor = null;
+        co.AtEndOfFrame = false;
+        spare.Push(co);
     }
 
     /// <summary>Runs a sequence with no owner (stopped only by Stop or when it ends).</summary>
@@ -120,6 +144,7 @@ public sealed class CoroutineRunner
         {
             var co = running[i];
             if (co.IsRunning) running[write++] = co;
+            else if (co.Reusable) Reuse(co);
             else co.Owner = null;
         }
         running.RemoveRange(write, running.Count - write);

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using ShopFloor.Engine;
 
@@ -14,7 +13,11 @@ public class Assistant : Component, IStorageAssistant
     const float OnSpotDistance = 0.5f;
     const string CapacityWarning = "Assistant bags capacity is greater than his bag count!";
 
-    static readonly WaitForSeconds leaveAfterLastBag = new(0.5f);
+    const float LeaveAfterLastBag = 0.5f;
+
+    // What it is doing between walks. These run on from frame to frame rather than as timed
+    // sequences, since an assistant repeats them all game long and a sequence made each time is garbage.
+    enum Chore { None, TakingBags, LeavingStorage, WaitingAtRack, FillingRack }
 
     CharacterMover? mover;
     AssistantAnimator? assistantAnimator;
@@ -23,7 +26,10 @@ public class Assistant : Component, IStorageAssistant
     Rack? targetRack;
     int bagsCapacity;
     Transform? takenSpot;
-    readonly WaitForSeconds takeCooldown = new(0);
+    Chore chore;
+    double choreResumesAt;
+    Rack? servedRack;
+    Coroutine? filling;
     Action onReachedSpot = null!;
     Action onReachedRack = null!;
 
@@ -130,7 +136,7 @@ public class Assistant : Component, IStorageAssistant
         targetRack = rack;
         if (IsOnSpot)
         {
-            StartCoroutine(TakeBags());
+            StartTakingBags();
             return;
         }
         // Still on its way back with bags left over: those go straight to the new rack.
@@ -157,22 +163,50 @@ public class Assistant : Component, IStorageAssistant
         var storage = Storage.Instance;
         if (storage != null) mover?.LookAt(storage.Transform.Position);
         // A rack given while it was still walking back is served now.
-        if (targetRack != null && IsOnSpot) StartCoroutine(TakeBags());
+        if (targetRack != null && IsOnSpot) StartTakingBags();
     }
 
-    IEnumerator TakeBags()
+    protected override void Update()
+    {
+        switch (chore)
+        {
+            case Chore.TakingBags when Time.GameTime >= choreResumesAt: TakeNextBag(); break;
+            case Chore.LeavingStorage when Time.GameTime >= choreResumesAt: LeaveStorage(); break;
+            case Chore.WaitingAtRack when !servedRack.IsAlive() || !servedRack.IsBusy: FillRack(); break;
+            case Chore.FillingRack when filling is not { IsRunning: true }: FinishFilling(); break;
+        }
+    }
+
+    protected override void OnDisable() => chore = Chore.None;
+
+    void StartTakingBags()
+    {
+        chore = Chore.TakingBags;
+        TakeNextBag();
+    }
+
+    /// <summary>One bag per take time, up to its capacity or while the storage gives them; then a short pause before it leaves.</summary>
+    void TakeNextBag()
     {
         var storage = Storage.Instance;
-        while (storage.IsAlive() && ItemsCount < bagsCapacity)
+        if (storage.IsAlive() && ItemsCount < bagsCapacity)
         {
             int before = ItemsCount;
             storage.SpawnItemForAssistant(this);
-            if (ItemsCount == before) break;
-            assistantAnimator?.SwitchBagState(true);
-            takeCooldown.Seconds = storage.ItemTakeCooldown;
-            yield return takeCooldown;
+            if (ItemsCount > before)
+            {
+                assistantAnimator?.SwitchBagState(true);
+                choreResumesAt = Time.GameTime + storage.ItemTakeCooldown;
+                return;
+            }
         }
-        yield return leaveAfterLastBag;
+        chore = Chore.LeavingStorage;
+        choreResumesAt = Time.GameTime + LeaveAfterLastBag;
+    }
+
+    void LeaveStorage()
+    {
+        chore = Chore.None;
         FreeSpot();
         // Standing on its spot can come before the walk there reports its arrival; that old
         // arrival must not turn it round to the storage once it is at the rack.
@@ -197,21 +231,38 @@ public class Assistant : Component, IStorageAssistant
         mover?.MoveToPosition(targetRack.AssistantsPosition.Position, onReachedRack);
     }
 
-    void OnReachedRack() => StartCoroutine(Replenish());
-
-    IEnumerator Replenish()
+    void OnReachedRack()
     {
-        var rack = targetRack;
-        if (rack.IsAlive())
+        servedRack = targetRack;
+        if (!servedRack.IsAlive())
         {
-            mover?.LookAt(rack.Transform.Position);
-            while (rack.IsBusy) yield return null;
-            if (rack.Shortage > 0)
-            {
-                yield return rack.AssistantReplenish(this);
-                if (ItemsCount == 0) assistantAnimator?.SwitchBagState(false);
-            }
+            ReleaseRackAndGoBack();
+            return;
         }
+        mover?.LookAt(servedRack.Transform.Position);
+        chore = Chore.WaitingAtRack;
+        if (!servedRack.IsBusy) FillRack();
+    }
+
+    /// <summary>The rack is free: the carried bags go onto its empty places, if it still has any.</summary>
+    void FillRack()
+    {
+        var rack = servedRack;
+        if (!rack.IsAlive() || rack.Shortage <= 0)
+        {
+            chore = Chore.None;
+            ReleaseRackAndGoBack();
+            return;
+        }
+        chore = Chore.FillingRack;
+        filling = rack.AssistantReplenish(this);
+    }
+
+    void FinishFilling()
+    {
+        chore = Chore.None;
+        filling = null;
+        if (ItemsCount == 0) assistantAnimator?.SwitchBagState(false);
         ReleaseRackAndGoBack();
     }
 

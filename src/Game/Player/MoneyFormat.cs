@@ -17,6 +17,9 @@ public static class MoneyFormat
     }
 
     static readonly string?[] SmallAmounts = new string?[10000];
+    // Larger amounts show as one of a few thousand short texts (three digits, a decimal, a suffix),
+    // so those are made once as well, keyed by what they show.
+    static readonly Dictionary<int, string> ShortTexts = new(4096);
 
     public static string GetMoneyString(long number)
     {
@@ -31,11 +34,32 @@ public static class MoneyFormat
             m /= 1000;
             k++;
         }
-        long q = m / 1000;
-        if (k == 0) return q.ToString(invariant) + TabUnits[0];
-        // The decimal digit is cut from the number's own digits: truncated, never rounded.
+        int q = (int)(m / 1000);
+        // The decimal digit is cut from the number's own digits: truncated, never rounded. Those
+        // digits are m's too, as m is the number with its last digits dropped.
         int d = m < 10000 ? 1 : m < 100000 ? 2 : 3;
-        char digit = number.ToString(invariant)[d];
-        return string.Concat(q.ToString(invariant), ".", digit.ToString(), TabUnits[k]);
+        int digit = (int)(m / Pow10(CountDigits(m) - 1 - d) % 10);
+        int key = (k * 1000 + q) * 10 + (k == 0 ? 0 : digit);
+        lock (ShortTexts)
+        {
+            if (ShortTexts.TryGetValue(key, out var known)) return known;
+            var text = k == 0 ? q.ToString(invariant) + TabUnits[0] : string.Concat(q.ToString(invariant), ".", ((char)('0' + digit)).ToString(), TabUnits[k]);
+            ShortTexts[key] = text;
+            return text;
+        }
+    }
+
+    static int CountDigits(long n)
+    {
+        int digits = 1;
+        while (n >= 10) { n /= 10; digits++; }
+        return digits;
+    }
+
+    static long Pow10(int e)
+    {
+        long p = 1;
+        while (e-- > 0) p *= 10;
+        return p;
     }
 }

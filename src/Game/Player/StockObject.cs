@@ -47,6 +47,7 @@ public sealed class StockObject : Component, IUpgradableStock
     string capacityText = "0";
     const long MaxCachedLabels = 5000;
     string?[]? labelTexts;
+    readonly Dictionary<string, string> largeLabelTexts = new(StringComparer.Ordinal);
     Func<long> readShownMoney = null!;
     Action<long> writeShownMoney = null!;
     Action<MoneyCollectable> onPilePieceLanded = null!;
@@ -157,6 +158,7 @@ public sealed class StockObject : Component, IUpgradableStock
         if (RoundInProgress) cooldown = money == capacity ? 0 : moneyGainTime;
         capacityText = MoneyFormat.GetMoneyString(capacity);
         labelTexts = capacity <= MaxCachedLabels ? new string?[capacity + 1] : null;
+        largeLabelTexts.Clear();
         shownMoney = -1;
         ShowMoneyOnLabel(money);
     }
@@ -182,7 +184,13 @@ public sealed class StockObject : Component, IUpgradableStock
         // The pile fills and empties again and again: each "amount/capacity" text is made once.
         if (labelTexts != null && shown >= 0 && shown < labelTexts.Length)
             labelText.text = labelTexts[shown] ??= string.Concat(MoneyFormat.GetMoneyString(shown), "/", capacityText);
-        else labelText.text = string.Concat(MoneyFormat.GetMoneyString(shown), "/", capacityText);
+        else
+        {
+            // Above that the amount shows as a short text ("12K"), of which there are few.
+            var amount = MoneyFormat.GetMoneyString(shown);
+            if (!largeLabelTexts.TryGetValue(amount, out var text)) largeLabelTexts[amount] = text = string.Concat(amount, "/", capacityText);
+            labelText.text = text;
+        }
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -1,4 +1,3 @@
-using System.Collections;
 using ShopFloor.Engine;
 
 namespace ShopFloor.Game;
@@ -13,8 +12,15 @@ public sealed partial class PlayerProgressManager : Singleton<PlayerProgressMana
     public const string FileName = "progress.json";
     const float timeBetweenSaves = 1f;
 
-    static readonly WaitForSeconds deferredSaveDelay = new(1f);
+    const float DeferredSaveDelay = 1f;
+
+    // The deferred save runs on from frame to frame: it waits for the gap since the last save, then
+    // the delay, takes its copy, and writes it a frame later. It is no timed sequence, since one
+    // made for each save would be garbage once a second.
+    enum DeferredStep { Idle, WaitingForGap, Delaying, CopyWaiting }
     readonly System.Buffers.ArrayBufferWriter<byte> deferredText = new(16 * 1024);
+    // Its own buffer, as a deferred copy may be waiting in the other one.
+    readonly System.Buffers.ArrayBufferWriter<byte> immediateText = new(16 * 1024);
 
     /// <summary>A deferred save has taken its copy and writes it next frame (tests look between the two).</summary>
     internal bool DeferredCopyWaiting { get; private set; }
@@ -24,7 +30,9 @@ public sealed partial class PlayerProgressManager : Singleton<PlayerProgressMana
     string filePath = "";
     int currentLevel;
     double lastSavedTime;
-    Coroutine? deferredSave;
+    DeferredStep deferredStep;
+    double deferredResumesAt;
+    long writesBeforeCopy;
     bool changedSinceCapture;
     long savesWritten;
     bool savingDisabled;
@@ -124,7 +132,8 @@ public sealed partial class PlayerProgressManager : Singleton<PlayerProgressMana
         if (immediate)
         {
             changedSinceCapture = false;
-            Write(ProgressJson.ToUtf8(progress));
+            ProgressJson.WriteUtf8(progress, immediateText);
+            Write(immediateText.WrittenSpan);
             return;
         }
         if (!IsActiveAndEnabled)
@@ -135,28 +144,54 @@ public sealed partial class PlayerProgressManager : Singleton<PlayerProgressMana
         }
         changedSinceCapture = true;
         // The waiting save carries this change; one that has already taken its copy starts another when done.
-        deferredSave ??= StartCoroutine(DeferredSave());
+        if (deferredStep == DeferredStep.Idle) StartDeferredSave();
     }
 
-    IEnumerator DeferredSave()
+    void StartDeferredSave()
     {
-        while (Time.RealtimeSinceStartup - lastSavedTime <= timeBetweenSaves) yield return null;
-        lastSavedTime = Time.RealtimeSinceStartup;
-        yield return deferredSaveDelay;
-        if (changedSinceCapture)
+        deferredStep = DeferredStep.WaitingForGap;
+        StepDeferredSave();
+    }
+
+    protected override void Update() => StepDeferredSave();
+
+    void StepDeferredSave()
+    {
+        switch (deferredStep)
         {
-            // The copy is the save text itself, so later changes do not reach it; the write comes next frame.
-            ProgressJson.WriteUtf8(progress, deferredText);
-            changedSinceCapture = false;
-            long writesBefore = savesWritten;
-            DeferredCopyWaiting = true;
-            yield return null;
-            DeferredCopyWaiting = false;
-            // A save made meanwhile wrote a newer whole record; this older copy must not replace it.
-            if (savesWritten == writesBefore) Write(deferredText.WrittenSpan);
+            case DeferredStep.WaitingForGap:
+                if (Time.RealtimeSinceStartup - lastSavedTime <= timeBetweenSaves) return;
+                lastSavedTime = Time.RealtimeSinceStartup;
+                deferredResumesAt = Time.GameTime + DeferredSaveDelay;
+                deferredStep = DeferredStep.Delaying;
+                return;
+            case DeferredStep.Delaying:
+                if (Time.GameTime < deferredResumesAt) return;
+                if (!changedSinceCapture)
+                {
+                    FinishDeferredSave();
+                    return;
+                }
+                // The copy is the save text itself, so later changes do not reach it; the write comes next frame.
+                ProgressJson.WriteUtf8(progress, deferredText);
+                changedSinceCapture = false;
+                writesBeforeCopy = savesWritten;
+                DeferredCopyWaiting = true;
+                deferredStep = DeferredStep.CopyWaiting;
+                return;
+            case DeferredStep.CopyWaiting:
+                DeferredCopyWaiting = false;
+                // A save made meanwhile wrote a newer whole record; this older copy must not replace it.
+                if (savesWritten == writesBeforeCopy) Write(deferredText.WrittenSpan);
+                FinishDeferredSave();
+                return;
         }
-        deferredSave = null;
-        if (changedSinceCapture) deferredSave = StartCoroutine(DeferredSave());
+    }
+
+    void FinishDeferredSave()
+    {
+        deferredStep = DeferredStep.Idle;
+        if (changedSinceCapture) StartDeferredSave();
     }
 
     void Write(ReadOnlySpan<byte> bytes)
@@ -178,13 +213,13 @@ public sealed partial class PlayerProgressManager : Singleton<PlayerProgressMana
     /// <summary>A deferred change still waiting is written before the manager stops running.</summary>
     void FlushPendingSave()
     {
-        deferredSave = null;
+        deferredStep = DeferredStep.Idle;
+        DeferredCopyWaiting = false;
         if (changedSinceCapture) SaveProgress(true);
     }
 
     protected override void OnDisable()
     {
-        if (deferredSave != null) StopCoroutine(deferredSave);
         FlushPendingSave();
     }
 

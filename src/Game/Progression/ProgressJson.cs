@@ -22,6 +22,7 @@ public static class ProgressJson
     static readonly JsonNodeOptions NodeOptions = new() { PropertyNameCaseInsensitive = false };
     static readonly JsonDocumentOptions DocumentOptions = new() { MaxDepth = 64 };
     static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+    [ThreadStatic] static Utf8JsonWriter? reusedWriter;
     static readonly byte[] Bom = { 0xEF, 0xBB, 0xBF };
 
     /// <summary>The whole save text: indented UTF-8 and one line break.</summary>
@@ -37,8 +38,10 @@ public static class ProgressJson
     public static void WriteUtf8(PlayerProgress progress, ArrayBufferWriter<byte> buffer)
     {
         buffer.ResetWrittenCount();
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
-            JsonSerializer.Serialize(writer, progress, ProgressJsonContext.Default.PlayerProgress);
+        var writer = reusedWriter ??= new Utf8JsonWriter(buffer, WriterOptions);
+        writer.Reset(buffer);
+        JsonSerializer.Serialize(writer, progress, ProgressJsonContext.Default.PlayerProgress);
+        writer.Flush();
         buffer.GetSpan(1)[0] = (byte)'\n';
         buffer.Advance(1);
     }

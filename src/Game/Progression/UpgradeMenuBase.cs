@@ -92,16 +92,14 @@ public abstract class UpgradeMenuBase<T> : Singleton<T>, IUpgradeMenu where T : 
         if (canvasGroup != null) canvasGroup.interactable = false;
         if (background != null)
         {
-            var image = background;
-            image.color = image.color.WithAlpha(0);
-            Tweens.To(() => image.color.A, a => image.color = image.color.WithAlpha(a), backgroundAlpha, AnimationTime)
-                .SetTarget(this).SetUpdate(true);
+            background.color = background.color.WithAlpha(0);
+            FadeBackground(backgroundAlpha);
         }
         if (menuTransform != null)
         {
             menuTransform.LocalScale = Vector3.Zero;
             Tweens.Scale(menuTransform, menuScale, AnimationTime).SetEase(Ease.OutBack).SetTarget(this).SetUpdate(true)
-                .OnComplete(() => { if (canvasGroup != null) canvasGroup.interactable = true; });
+                .OnComplete(makeInteractable ??= MakeInteractable);
         }
         else if (canvasGroup != null) canvasGroup.interactable = true;
     }
@@ -116,16 +114,25 @@ public abstract class UpgradeMenuBase<T> : Singleton<T>, IUpgradeMenu where T : 
         ReleasePlayer();
 
         Tweens.Kill(this);
-        if (background != null)
-        {
-            var image = background;
-            Tweens.To(() => image.color.A, a => image.color = image.color.WithAlpha(a), 0f, AnimationTime)
-                .SetTarget(this).SetUpdate(true);
-        }
+        if (background != null) FadeBackground(0f);
         if (menuTransform != null)
             Tweens.Scale(menuTransform, 0f, AnimationTime).SetEase(Ease.InBack).SetTarget(this).SetUpdate(true)
-                .OnComplete(FinishHiding);
+                .OnComplete(finishHiding ??= FinishHiding);
         else FinishHiding();
+    }
+
+    // The handlers are made once: menus open and close all game long.
+    Func<float>? readBackgroundAlpha;
+    Action<float>? writeBackgroundAlpha;
+    Action? makeInteractable, finishHiding;
+
+    void FadeBackground(float to) =>
+        Tweens.To(readBackgroundAlpha ??= () => background!.color.A, writeBackgroundAlpha ??= a => background!.color = background!.color.WithAlpha(a), to, AnimationTime)
+            .SetTarget(this).SetUpdate(true);
+
+    void MakeInteractable()
+    {
+        if (canvasGroup != null) canvasGroup.interactable = true;
     }
 
     void FinishHiding()

@@ -34,6 +34,11 @@ public class Customer : Component
 
     readonly List<GameObject> bagsToEnable = new(4);
     readonly WaitForSeconds pieceWait = new(0);
+    readonly WaitForSeconds wait = new(0);
+    // A customer goes through each of these steps once, so their routines are made with it rather
+    // than in the middle of play; one asked for a second time is made then.
+    IEnumerator? shopping, afterShopping, paying, dropping, leaving;
+    float payDelay;
     Transform? queueSpot;
     bool countedIn;
     bool holdsRack;
@@ -67,6 +72,11 @@ public class Customer : Component
         onQueueSpotReached = OnQueueSpotReached;
         onEntryPassedOut = OnEntryPassedOut;
         onWalkedAway = OnWalkedAway;
+        shopping = Shopping();
+        afterShopping = AfterShopping();
+        paying = PayAndLeave();
+        dropping = DropMoney();
+        leaving = MoveToExitWithDelay(0, 0);
         customerAnimator ??= GetComponent<CustomerAnimator>();
         ChooseLook();
     }
@@ -97,7 +107,7 @@ public class Customer : Component
         SetSpeed();
         // Without a rack of its own there is nothing to buy: it turns round at the door.
         if (holdsRack) Mover.MoveToPosition(shop.EntryPosition, goToRack);
-        else StartCoroutine(MoveToExitWithDelay(0, 0));
+        else StartLeaving();
     }
 
     /// <summary>Walking speed from the customers' speed upgrade; re-read after that upgrade is bought.</summary>
@@ -144,7 +154,8 @@ public class Customer : Component
 
     void OnRackReached()
     {
-        StartCoroutine(Shopping());
+        RunCoroutine(shopping ?? Shopping());
+        shopping = null;
         Tweens.Rotate(Transform, FacingCamera, FaceCameraAtRackTime);
     }
 
@@ -158,12 +169,14 @@ public class Customer : Component
             ForceLeaveShop();
             yield break;
         }
-        yield return new WaitForSeconds(settings.AutoCustomersWaitTime);
+        wait.Seconds = settings.AutoCustomersWaitTime;
+        yield return wait;
         HaveItems = true;
         yield return rack.TakeItems();
         face?.SetHappy();
         customerAnimator?.SwitchToBags();
-        yield return AfterShopping();
+        yield return afterShopping ?? AfterShopping();
+        afterShopping = null;
         while (Cashbox.AreAllPlacesTaken) yield return null;
         ReleaseRack();
         GoToCashbox();
@@ -172,7 +185,8 @@ public class Customer : Component
     /// <summary>What the customer does between filling its bags and heading for the desk.</summary>
     protected virtual IEnumerator AfterShopping()
     {
-        yield return new WaitForSeconds(GameSettings.Instance.AutoCustomersWaitTimeBeforeLeave);
+        wait.Seconds = GameSettings.Instance.AutoCustomersWaitTimeBeforeLeave;
+        yield return wait;
     }
 
     void GoToCashbox()
@@ -211,26 +225,38 @@ public class Customer : Component
     }
 
     /// <summary>Pays after <paramref name="delay"/> seconds and leaves; started by the cash desk when served.</summary>
-    public Coroutine DropMoneyAndLeave(float delay) => StartCoroutine(PayAndLeave(delay));
+    public void DropMoneyAndLeave(float delay)
+    {
+        payDelay = delay;
+        RunCoroutine(paying ?? PayAndLeave());
+        paying = null;
+    }
 
-    IEnumerator PayAndLeave(float delay)
+    IEnumerator PayAndLeave()
     {
         IsWaitingForCheck = false;
         RemoveBill();
         var cashbox = Cashbox;
         while (cashbox.IsBusy) yield return null;
-        if (delay > 0) yield return new WaitForSeconds(delay);
+        if (payDelay > 0)
+        {
+            wait.Seconds = payDelay;
+            yield return wait;
+        }
         if (cashbox.HasCashier) cashbox.PlayCashierAnim();
-        yield return DropMoney(cashbox);
+        yield return dropping ?? DropMoney();
+        dropping = null;
         cashbox.LeaveQueue(this);
         queueSpot = null;
-        StartCoroutine(MoveToExitWithDelay(0, 0));
+        StartLeaving();
     }
 
-    IEnumerator DropMoney(Cashbox cashbox)
+    IEnumerator DropMoney()
     {
+        var cashbox = Cashbox;
         customerAnimator?.Payout();
-        yield return new WaitForSeconds(PayGestureTime);
+        wait.Seconds = PayGestureTime;
+        yield return wait;
         var settings = GameSettings.Instance;
         int pieces = CustomerPayment.Pieces(PaymentPerBag(), Level.Instance?.MoneyAmountPerObject ?? 0, BagsInHand);
         float perPiece = CustomerPayment.TimePerPiece(pieces, settings);
@@ -254,9 +280,14 @@ public class Customer : Component
 
     IEnumerator MoveToExitWithDelay(float delay, long moneyAmount)
     {
-        if (delay > 0) yield return new WaitForSeconds(delay);
+        if (delay > 0)
+        {
+            wait.Seconds = delay;
+            yield return wait;
+        }
         if (moneyVFXTemplate != null && !GameSettings.Instance.AutoCustomers) ShowAmount(moneyAmount);
-        yield return new WaitForSeconds(BeforeWalkingOut);
+        wait.Seconds = BeforeWalkingOut;
+        yield return wait;
         Tweens.Kill(Transform);
         Mover.MoveToPosition(Shop.EntryPosition, onEntryPassedOut);
     }
@@ -291,7 +322,13 @@ public class Customer : Component
         }
         IsWaitingForCheck = false;
         RemoveBill();
-        StartCoroutine(MoveToExitWithDelay(0, 0));
+        StartLeaving();
+    }
+
+    void StartLeaving()
+    {
+        RunCoroutine(leaving ?? MoveToExitWithDelay(0, 0));
+        leaving = null;
     }
 
     void ReleaseRack()
