@@ -14,19 +14,19 @@ public static class Program
 {
     const int Customers = 30;
     const float MeasuredSeconds = 60f;
+    const int WarmUpRounds = 42;
 
     public static int Main(string[] args)
     {
         if (args.Length == 2 && args[0] == "--trace" && float.TryParse(args[1], CultureInfo.InvariantCulture, out float seconds)) return Trace(seconds);
         if (args.Length == 0) return Bench(false);
         if (args.Length == 1 && args[0] == "--allocations") return Bench(true);
-        Console.Error.WriteLine("usage: StoreBench [--allocations | --trace SECONDS]");
+        Console.Error.WriteLine("usage: StoreBench [--allocations | --trace SECONDS]   (--allocations: five minutes, listing each frame that made nothing and still allocated)");
         return 2;
     }
 
-    static int Bench(bool sampleAllocations)
+    static int Bench(bool listAllocations)
     {
-        using var sampler = sampleAllocations ? new AllocationSampler() : null;
         using var run = new StoreRun(1, world => BusyStore.Prepare(world, Customers + 2));
         int errors = 0;
         Log.OnLine += (level, message) => { if (level == LogLevel.Error && errors++ < 5) Console.WriteLine($"  [error] {message}"); };
@@ -38,20 +38,22 @@ public static class Program
         int warmup = 0;
         while (BusyStore.CustomersOnFloor() < Customers && warmup++ < 180 * 60) run.Step();
         Console.WriteLine($"warm-up: {warmup / 60f:F0} s of game time to {BusyStore.CustomersOnFloor()} customers on the floor");
-        // Half a minute more, so that every path of the loop has run once and the crowd has settled,
-        // with pauses in which the runtime optimises the hot code on its background thread, as it
-        // has done in a game that has run in real time for a few seconds.
-        for (int round = 0; round < 6; round++)
+        // A bot's log lines of what it bought are its own, not the game's: a person writes none.
+        if (EngineObject.FindObjectOfType<AutoplayBot>() is { } bot) bot.ReportsProgress = false;
+        // Three and a half minutes more, so that the crowd has settled, every path of the loop has
+        // run and the one-off firsts are behind (an amount never shown before, a pile or a list at
+        // its largest yet), with pauses in which the runtime optimises the hot code on its
+        // background thread, as it has done in a game that has run in real time for a while.
+        for (int round = 0; round < WarmUpRounds; round++)
         {
             for (int i = 0; i < 300; i++) run.Step();
-            Thread.Sleep(250);
+            Thread.Sleep(100);
         }
-        if (sampler != null) sampler.Recording = true;
 
         var frames = new FrameStats();
         var objects = new ObjectWatch();
         objects.Snapshot();
-        int measured = (int)(MeasuredSeconds * 60) * (sampleAllocations ? 5 : 1);
+        int measured = (int)(MeasuredSeconds * 60) * (listAllocations ? 5 : 1);
         int minCustomers = int.MaxValue, maxCustomers = 0;
         for (int i = 0; i < measured; i++)
         {
@@ -62,7 +64,8 @@ public static class Program
             long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
             bool created = objects.CreatedSinceSnapshot();
             frames.Add(ticks, allocated, created);
-            sampler?.EndFrame(created);
+            if (listAllocations && !created && allocated > 0)
+                Console.WriteLine($"  frame {i} at {Time.GameTime:F2} s made nothing and allocated {allocated} B");
             objects.Snapshot();
             int c = BusyStore.CustomersOnFloor();
             minCustomers = Math.Min(minCustomers, c);
@@ -76,7 +79,6 @@ public static class Program
         foreach (var area in areas) if (area.IsOpen) open++;
         Console.WriteLine($"assistants at work: {AssistantsController.Instance?.Assistants.Count ?? 0}, areas open: {open} of {areas.Count}, racks: {Shop.Instance?.Racks.Count}");
         frames.Print(Console.Out);
-        sampler?.Print(Console.Out, 25);
         return errors == 0 ? 0 : 1;
     }
 

@@ -45,6 +45,8 @@ public sealed class World
     public ResourceCache Resources { get; }
     public CoroutineRunner Coroutines { get; } = new();
     public bool IsQuitting { get; private set; }
+    /// <summary>Components that have run their Start, which finishes making them: the frame after they were added.</summary>
+    public long ComponentsStarted { get; private set; }
 
     /// <summary>The runtime system of a kind, created on first use.</summary>
     public T System<T>() where T : WorldSystem, new()
@@ -113,6 +115,7 @@ public sealed class World
                 var c = startBatch[i];
                 if (c.Started || !c.EnabledCalled) continue;
                 c.Started = true;
+                ComponentsStarted++;
                 c.Start();
             }
             startBatch.Clear();

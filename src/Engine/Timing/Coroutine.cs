@@ -6,8 +6,11 @@ namespace ShopFloor.Engine;
 /// IEnumerator (run to its end) or another Coroutine (waited for).</summary>
 public sealed class Coroutine
 {
+    // The routines that wait for the one on top, innermost last: most sequences nest at most one
+    // deep, so the outermost is held here and a stack is made only for deeper ones.
+    IEnumerator? outermost;
     Stack<IEnumerator>? outer;
-    /// <summary>The routine being run; the ones it was started from wait in <see cref="outer"/>.</summary>
+    /// <summary>The routine being run; the ones it was started from wait below it.</summary>
     internal IEnumerator? Top;
     internal Component? Owner;
     internal YieldInstruction? Wait;
@@ -19,18 +22,30 @@ public sealed class Coroutine
 
     public bool IsRunning { get; internal set; }
 
-    // Most sequences never nest, so the stack of outer routines is made only when one does.
     internal void Push(IEnumerator routine)
     {
-        if (Top != null) (outer ??= new Stack<IEnumerator>(2)).Push(Top);
+        if (Top != null)
+        {
+            if (outermost == null) outermost = Top;
+            else (outer ??= new Stack<IEnumerator>(2)).Push(Top);
+        }
         Top = routine;
     }
 
-    internal void Pop() => Top = outer != null && outer.Count > 0 ? outer.Pop() : null;
+    internal void Pop()
+    {
+        if (outer != null && outer.Count > 0) Top = outer.Pop();
+        else
+        {
+            Top = outermost;
+            outermost = null;
+        }
+    }
 
     internal void Clear()
     {
         Top = null;
+        outermost = null;
         outer?.Clear();
     }
 }

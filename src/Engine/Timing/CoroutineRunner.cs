@@ -5,10 +5,18 @@ namespace ShopFloor.Engine;
 /// <summary>Resumes timed sequences once per frame; allocation-free while they only wait.</summary>
 public sealed class CoroutineRunner
 {
-    readonly List<Coroutine> running = new();
-    readonly List<Coroutine> added = new();
-    readonly Stack<Coroutine> spare = new();
+    // Sized, and spare sequences made, for a busy floor up front, so that a crowd starting its
+    // steps together does not grow them in the middle of play.
+    const int Room = 128;
+    readonly List<Coroutine> running = new(Room);
+    readonly List<Coroutine> added = new(Room);
+    readonly Stack<Coroutine> spare = new(Room);
     bool dirty;
+
+    public CoroutineRunner()
+    {
+        for (int i = 0; i < Room / 2; i++) spare.Push(new Coroutine());
+    }
 
     public int Count => running.Count + added.Count;
 

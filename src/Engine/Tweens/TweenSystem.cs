@@ -46,7 +46,7 @@ public sealed class TweenSystem : WorldSystem
             for (int i = 0; i < sequence.Parts.Count; i++) Recycle(sequence.Parts[i]);
         core.Recycle();
         var type = core.GetType();
-        if (!pools.TryGetValue(type, out var pool)) pools[type] = pool = new Stack<TweenCore>();
+        if (!pools.TryGetValue(type, out var pool)) pools[type] = pool = new Stack<TweenCore>(64);
         pool.Push(core);
     }
 

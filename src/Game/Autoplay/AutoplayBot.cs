@@ -47,7 +47,8 @@ public sealed class AutoplayBot : Component
     readonly Dictionary<UpgradesShop, long> counterCheapest = new();
     readonly Dictionary<MoneyHeap, float> heapTriedUntil = new();
     // The furniture does not move, so where to stand at each piece is worked out once.
-    readonly Dictionary<Component, Vector3> standingPoints = new();
+    // Roomy from the start: a level has a few dozen places to stand, and the bot plays as a person, without garbage.
+    readonly Dictionary<Component, Vector3> standingPoints = new(128);
     AutoplayInput? input;
     Level? seenLevel;
 
@@ -67,6 +68,8 @@ public sealed class AutoplayBot : Component
     int boughtLogged;
 
     public string CurrentTask => task.ToString();
+    /// <summary>Whether it logs what it builds and buys; on for --autoplay, off where only the game's own cost is measured.</summary>
+    public bool ReportsProgress { get; set; } = true;
 
     protected override void Awake()
     {
@@ -267,14 +270,14 @@ public sealed class AutoplayBot : Component
     {
         // Something new stands in the store: the next frame looks round again.
         builtSinceLook = true;
-        Log.Info($"autoplay: built {built.Name} for {built.DefaultCost} at {Time.GameTime:F0} s, wallet {progress.Wallet}");
+        if (ReportsProgress) Log.Info($"autoplay: built {built.Name} for {built.DefaultCost} at {Time.GameTime:F0} s, wallet {progress.Wallet}");
     }
 
     void ReportPurchases()
     {
         if (hand.Bought == boughtLogged) return;
         boughtLogged = hand.Bought;
-        Log.Info($"autoplay: bought {hand.LastBought} at {Time.GameTime:F0} s");
+        if (ReportsProgress) Log.Info($"autoplay: bought {hand.LastBought} at {Time.GameTime:F0} s");
     }
 
     Vector3 StandingPoint(Component piece)

@@ -16,7 +16,15 @@ public static class MoneyFormat
         return units;
     }
 
-    static readonly string?[] SmallAmounts = new string?[10000];
+    // Made up front: the counters count up through them all the time.
+    static readonly string[] SmallAmounts = MakeSmallAmounts();
+
+    static string[] MakeSmallAmounts()
+    {
+        var texts = new string[10000];
+        for (int i = 0; i < texts.Length; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture);
+        return texts;
+    }
     // Larger amounts show as one of a few thousand short texts (three digits, a decimal, a suffix),
     // so those are made once as well, keyed by what they show.
     static readonly Dictionary<int, string> ShortTexts = new(4096);
@@ -24,8 +32,7 @@ public static class MoneyFormat
     public static string GetMoneyString(long number)
     {
         var invariant = CultureInfo.InvariantCulture;
-        // Labels count up through small amounts over and over: each text is made once.
-        if (number >= 0 && number <= 9999) return SmallAmounts[number] ??= number.ToString(invariant);
+        if (number >= 0 && number <= 9999) return SmallAmounts[number];
         if (number <= 9999) return number.ToString(invariant);
         long m = number;
         int k = 0;

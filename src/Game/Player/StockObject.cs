@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using ShopFloor.Engine;
@@ -46,7 +45,7 @@ public sealed class StockObject : Component, IUpgradableStock
     long shownMoney = -1;
     string capacityText = "0";
     const long MaxCachedLabels = 5000;
-    string?[]? labelTexts;
+    string[]? labelTexts;
     readonly Dictionary<string, string> largeLabelTexts = new(StringComparer.Ordinal);
     Func<long> readShownMoney = null!;
     Action<long> writeShownMoney = null!;
@@ -86,6 +85,9 @@ public sealed class StockObject : Component, IUpgradableStock
         if (moneyDropPointsRoot == null) return;
         dropPoints = new Transform[moneyDropPointsRoot.ChildCount];
         for (int i = 0; i < dropPoints.Length; i++) dropPoints[i] = moneyDropPointsRoot.GetChild(i);
+        // Room for a full pile and the pieces still in the air, so that the lists never grow mid-game.
+        moneyStack.Capacity = dropPoints.Length;
+        flyingMoney.Capacity = scratch.Capacity = dropPoints.Length * 2 + 8;
     }
 
     protected override void Start()
@@ -157,7 +159,7 @@ public sealed class StockObject : Component, IUpgradableStock
         moneyGainTime = upgrades.GetValueGrade(UpgradeType.StockMoneyGainTime, MoneyGainTimeGrade).Value;
         if (RoundInProgress) cooldown = money == capacity ? 0 : moneyGainTime;
         capacityText = MoneyFormat.GetMoneyString(capacity);
-        labelTexts = capacity <= MaxCachedLabels ? new string?[capacity + 1] : null;
+        labelTexts = capacity <= MaxCachedLabels ? LabelTextsUpTo(capacity, capacityText) : null;
         largeLabelTexts.Clear();
         shownMoney = -1;
         ShowMoneyOnLabel(money);
@@ -176,6 +178,14 @@ public sealed class StockObject : Component, IUpgradableStock
         }
     }
 
+    // Made with the capacity, so that counting up shows texts made beforehand.
+    static string[] LabelTextsUpTo(long capacity, string capacityText)
+    {
+        var texts = new string[capacity + 1];
+        for (int i = 0; i < texts.Length; i++) texts[i] = string.Concat(MoneyFormat.GetMoneyString(i), "/", capacityText);
+        return texts;
+    }
+
     void ShowMoneyOnLabel(long shown)
     {
         if (shown == shownMoney) return;
@@ -183,7 +193,7 @@ public sealed class StockObject : Component, IUpgradableStock
         if (labelText == null) return;
         // The pile fills and empties again and again: each "amount/capacity" text is made once.
         if (labelTexts != null && shown >= 0 && shown < labelTexts.Length)
-            labelText.text = labelTexts[shown] ??= string.Concat(MoneyFormat.GetMoneyString(shown), "/", capacityText);
+            labelText.text = labelTexts[shown];
         else
         {
             // Above that the amount shows as a short text ("12K"), of which there are few.
@@ -206,8 +216,9 @@ public sealed class StockObject : Component, IUpgradableStock
     protected override void Update()
     {
         // Content below one piece's worth is left to grow: nothing could be taken from it.
+        StepCollecting();
         if (playerIsInRange && !isCollectingMoney && money > 0 && money >= MoneyPerObject && !MenuIsShown)
-            StartCoroutine(CollectMoney());
+            BeginCollecting();
         if (isCollectingMoney || money >= capacity || cooldown <= 0) return;
         cooldown -= Time.DeltaTime;
         if (cooldown > 0) return;
@@ -285,23 +296,30 @@ public sealed class StockObject : Component, IUpgradableStock
         if (fullLabel.IsAlive() && !fullSignShown) fullLabel.SetActive(false);
     }
 
-    IEnumerator CollectMoney()
+    // Collecting runs on from frame to frame rather than as a timed sequence: a stock point is
+    // emptied over and over, and a sequence made each time would be garbage.
+    enum Collecting { None, IntoWallet, IntoStack }
+    Collecting collecting;
+    long stackPieces, stackPiecesSent, stackPerObject;
+
+    void BeginCollecting()
     {
         long perObject = MoneyPerObject;
-        if (money < perObject) yield break;
+        if (money < perObject) return;
         isCollectingMoney = true;
         scratch.Clear();
         scratch.AddRange(flyingMoney);
         for (int i = 0; i < scratch.Count; i++) if (scratch[i].IsAlive()) scratch[i].ForceCompleteJump();
         scratch.Clear();
         HideFullSign();
-        if (GameSettings.Instance.MoneyStack) yield return CollectIntoStack(perObject);
-        else yield return CollectIntoWallet();
-        isCollectingMoney = false;
+        if (GameSettings.Instance.MoneyStack) BeginCollectingIntoStack(perObject);
+        else BeginCollectingIntoWallet();
+        StepCollecting();
     }
 
-    IEnumerator CollectIntoWallet()
+    void BeginCollectingIntoWallet()
     {
+        collecting = Collecting.IntoWallet;
         var settings = GameSettings.Instance;
         if (CollectPopUpSpawner != null && moneyRoot != null && moneyRoot.ChildCount > 0)
             CollectPopUpSpawner(PileCentre() / moneyRoot.ChildCount, money);
@@ -313,8 +331,6 @@ public sealed class StockObject : Component, IUpgradableStock
         shownMoney = money;
         Tweens.To(readShownMoney, writeShownMoney, 0L, duration).SetEase(Ease.Linear).SetId(tweenID);
         money = 0;
-        while (moneyStack.Count > 0) yield return null;
-        cooldown = moneyGainTime;
     }
 
     Vector3 PileCentre()
@@ -324,26 +340,46 @@ public sealed class StockObject : Component, IUpgradableStock
         return sum;
     }
 
-    IEnumerator CollectIntoStack(long perObject)
+    void BeginCollectingIntoStack(long perObject)
     {
+        collecting = Collecting.IntoStack;
         cooldown = moneyGainTime;
-        long pieces = money / perObject;
-        money -= pieces * perObject;
+        stackPerObject = perObject;
+        stackPieces = money / perObject;
+        stackPiecesSent = 0;
+        money -= stackPieces * perObject;
         Tweens.Kill(tweenID);
         Tweens.To(readShownMoney, writeShownMoney, money, StackModeLabelDuration).SetEase(Ease.Linear).SetId(tweenID);
-        long sent = 0;
-        while (sent < pieces && moneyStack.Count > 0)
+    }
+
+    /// <summary>The wallet way waits for the pile to fly off (FixedUpdate sends it); the stack way sends one piece a frame.</summary>
+    void StepCollecting()
+    {
+        switch (collecting)
         {
-            var piece = moneyStack[0];
-            moneyStack.RemoveAt(0);
-            flyingMoney.Remove(piece);
-            piece.Transform.SetParent(null);
-            StartCoroutine(piece.CollectFromStockObject());
-            sent++;
-            yield return null;
+            case Collecting.IntoWallet:
+                if (moneyStack.Count > 0) return;
+                cooldown = moneyGainTime;
+                break;
+            case Collecting.IntoStack:
+                if (stackPiecesSent < stackPieces && moneyStack.Count > 0)
+                {
+                    var piece = moneyStack[0];
+                    moneyStack.RemoveAt(0);
+                    flyingMoney.Remove(piece);
+                    piece.Transform.SetParent(null);
+                    StartCoroutine(piece.CollectFromStockObject());
+                    stackPiecesSent++;
+                    return;
+                }
+                // Pieces the pile could not show are still money: it goes straight to the wallet.
+                if (stackPiecesSent < stackPieces) PlayerCharacter.Instance?.Money?.AddMoney((stackPieces - stackPiecesSent) * stackPerObject, 0f);
+                break;
+            default:
+                return;
         }
-        // Pieces the pile could not show are still money: it goes straight to the wallet.
-        if (sent < pieces) PlayerCharacter.Instance?.Money?.AddMoney((pieces - sent) * perObject, 0f);
+        collecting = Collecting.None;
+        isCollectingMoney = false;
     }
 
     protected override void FixedUpdate()

@@ -276,7 +276,16 @@ public class UpgradeButton : Component
     {
         if (txt_Level == null) return;
         int shown = IsStockType && CurrentStock != null ? StockGrade() + 1 : Level;
-        txt_Level.text = LevelLabelPrefix + shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        txt_Level.text = LevelLabel(shown);
+    }
+
+    // Menus refresh their buttons each time they open: the few level texts are made once.
+    static readonly string?[] LevelLabels = new string?[64];
+
+    static string LevelLabel(int level)
+    {
+        string Make() => LevelLabelPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return (uint)level < (uint)LevelLabels.Length ? LevelLabels[level] ??= Make() : Make();
     }
 
     static string PlacementFor(UpgradeType type, string current) => type switch

@@ -75,6 +75,9 @@ public sealed class Cashbox : InteractiveObject, ICashboxMoneyStack
             dropPoints = new Transform[moneyDropPointsRoot.ChildCount];
             for (int i = 0; i < dropPoints.Length; i++) dropPoints[i] = moneyDropPointsRoot.GetChild(i);
         }
+        // Room for a full pile and a crowd paying at once, so that the lists never grow mid-game.
+        moneyStack.Capacity = dropPoints.Length;
+        flyingMoney.Capacity = moneyToCollect.Capacity = Math.Max(64, dropPoints.Length * 2);
         if (cashier.IsAlive()) cashierAnimator = cashier.GetComponentInChildren<Animator>(true);
         if (colliderWithCashier != null) colliderWithCashier.Enabled = false;
     }
