@@ -6,7 +6,7 @@ namespace ShopFloor.Desktop.Debug;
 
 /// <summary>
 /// Frame cost in the corner (--debug): frames per second and CPU milliseconds per frame spent in the
-/// game's update and in submitting the drawing, averaged over half a second.
+/// game's update and in submitting the drawing, and bytes allocated per frame, averaged over half a second.
 /// </summary>
 public sealed class DebugOverlay
 {
@@ -15,22 +15,25 @@ public sealed class DebugOverlay
     readonly Stopwatch clock = Stopwatch.StartNew();
     double windowStart;
     double updateSum, drawSum;
+    long allocatedSum;
     int frames;
     string text = "measuring...";
     Vector2? extent;
 
-    public void AddFrame(double updateMs, double drawMs)
+    public void AddFrame(double updateMs, double drawMs, long allocatedBytes)
     {
         updateSum += updateMs;
         drawSum += drawMs;
+        allocatedSum += allocatedBytes;
         frames++;
         double now = clock.Elapsed.TotalSeconds;
         if (now - windowStart < RefreshSeconds) return;
         // The text changes twice a second, not every frame.
-        text = $"{frames / (now - windowStart):F0} fps  update {updateSum / frames:F2} ms  draw {drawSum / frames:F2} ms";
+        text = $"{frames / (now - windowStart):F0} fps  update {updateSum / frames:F2} ms  draw {drawSum / frames:F2} ms  {allocatedSum / frames} B/frame";
         extent = null;
         windowStart = now;
         updateSum = drawSum = 0;
+        allocatedSum = 0;
         frames = 0;
     }
 

@@ -73,6 +73,7 @@ public sealed class WindowRunner(GameHost host, InputFeeder input, string? scree
             host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (Raylib.IsWindowMinimized() != minimised) host.SetPaused(minimised = !minimised);
 
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             deviceReader.Read(devices);
             input.Feed(devices, Time.UnscaledTime);
             watch.Restart();
@@ -89,7 +90,7 @@ public sealed class WindowRunner(GameHost host, InputFeeder input, string? scree
             if (last && screenshot != null) SaveScreenshot(screenshot);
             double drawMs = watch.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
-            overlay?.AddFrame(updateMs, drawMs);
+            overlay?.AddFrame(updateMs, drawMs, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             markers.FrameDrawn(host.World);
 
             if (first) StartAudio();
