@@ -64,6 +64,32 @@ public sealed class StoreLoopTests : IDisposable
     }
 
     [Fact]
+    public void BotLeavesARackThatTakesNothingInsteadOfStandingThereForEver()
+    {
+        var world = StoreStart.Run(freshFolder: true);
+        var player = PlayerCharacter.Instance!;
+        for (int i = 0; i < 60 * FramesPerSecond && player.Inventory!.ItemsCount == 0; i++) world.Frames(1);
+        Assert.True(player.Inventory!.ItemsCount > 0, "the bot fetched no bags within a minute");
+
+        // As when a build spot the player cannot pay stands beside the rack: it has the turn, so no rack fills.
+        foreach (var rack in Shop.Instance!.Racks) rack.IsBusy = true;
+        var track = new List<System.Numerics.Vector3>();
+        for (int second = 0; second < 30; second++)
+        {
+            world.Frames(FramesPerSecond);
+            track.Add(player.Transform.Position);
+        }
+
+        for (int from = 0; from + 8 < track.Count; from++)
+        {
+            float moved = 0;
+            for (int s = from + 1; s <= from + 8; s++) moved = MathF.Max(moved, MathUtil.FlatDistance(track[from], track[s]));
+            Assert.True(moved > 0.5f, $"the bot stood still from {from} s to {from + 8} s at {track[from]}");
+        }
+        Assert.Empty(errors);
+    }
+
+    [Fact]
     public void QuittingAndStartingAgainRestoresWalletDeskMoneyAndPartlyStockedRacks()
     {
         var world = StoreStart.Run(freshFolder: true);

@@ -19,6 +19,11 @@ public sealed class AutoplayBot : Component
     const float RackStandRadius = 0.5f;
     const float HeapRetryDelay = 30f;
     const float SpotStandRadius = 0.3f;
+    // A refill takes a fraction of a second once there; a rack that takes nothing for longer (the
+    // player beside it stands on a build spot it cannot pay, which has the turn) is left alone for a
+    // while, or the bot would stand there for ever while the desk waits.
+    const float RackGiveUpTime = 3f;
+    const float RackRetryDelay = 20f;
 
     /// <summary>Seconds a task may take before the bot looks around again.</summary>
     float fetchTimeLimit = 12f;
@@ -46,6 +51,8 @@ public sealed class AutoplayBot : Component
     readonly Dictionary<UpgradesShop, float> counterVisitedAt = new();
     readonly Dictionary<UpgradesShop, long> counterCheapest = new();
     readonly Dictionary<MoneyHeap, float> heapTriedUntil = new();
+    Rack? rackLeftAlone;
+    float rackLeftAloneUntil;
     // The furniture does not move, so where to stand at each piece is worked out once.
     // Roomy from the start: a level has a few dozen places to stand, and the bot plays as a person, without garbage.
     readonly Dictionary<Component, Vector3> standingPoints = new(128);
@@ -147,7 +154,7 @@ public sealed class AutoplayBot : Component
     bool IsDone() => task switch
     {
         Task.FetchBags => view.HandsFull && arrivedTime > 0,
-        Task.FillRack => view.BagsInHands == 0 || !rack.IsAlive() || rack.IsFull || !rack.GameObject.ActiveInHierarchy,
+        Task.FillRack => view.BagsInHands == 0 || !rack.IsAlive() || rack.IsFull || !rack.GameObject.ActiveInHierarchy || arrivedTime > RackGiveUpTime,
         // Once everyone is paying the bot gets on with the racks; the pile waits for its next visit.
         Task.ServeDesk => arrivedTime > 0f && view.WaitingAtDesk() == 0,
         Task.TakeHeap => arrivedTime > 1f,
@@ -176,6 +183,11 @@ public sealed class AutoplayBot : Component
     void Decide()
     {
         if (task == Task.TakeHeap && heap != null) heapTriedUntil[heap] = Time.GameTime + HeapRetryDelay;
+        if (task == Task.FillRack && rack != null && arrivedTime > RackGiveUpTime)
+        {
+            rackLeftAlone = rack;
+            rackLeftAloneUntil = Time.GameTime + RackRetryDelay;
+        }
         int bags = view.BagsInHands;
         int waiting = view.WaitingAtDesk();
         float lowest = view.LowestRackShare();
@@ -186,7 +198,7 @@ public sealed class AutoplayBot : Component
 
         if (showing == 0 && progress.GateOnwards() is { } gate) { Begin(Task.Exit, AutoplayProgressView.TriggerPoint(gate), SpotStandRadius); return; }
         if (cheapest != null && wallet >= price) { Build(cheapest); return; }
-        if (bags > 0 && view.EmptiestRackWithRoom() is { } emptiest) { FillRack(emptiest); return; }
+        if (bags > 0 && view.EmptiestRackWithRoom(Time.GameTime < rackLeftAloneUntil ? rackLeftAlone : null) is { } emptiest) { FillRack(emptiest); return; }
         if (bags == 0 && lowest <= 0f && waiting < 2 && storage != null) { Begin(Task.FetchBags, StandingPoint(storage), StandRadius); return; }
         if ((waiting > 0 || view.MoneyOnDesk >= pileWorthCollecting) && desk != null) { Begin(Task.ServeDesk, StandingPoint(desk), StandRadius); return; }
         if (CounterDue() is { } due) { VisitCounter(due); return; }

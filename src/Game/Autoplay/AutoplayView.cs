@@ -27,8 +27,8 @@ public sealed class AutoplayView
         EngineObject.FindObjectsOfType(heaps);
     }
 
-    /// <summary>The active rack with the fewest goods on it that still has room, or none.</summary>
-    public Rack? EmptiestRackWithRoom()
+    /// <summary>The active rack with the fewest goods on it that still has room (other than <paramref name="except"/>), or none.</summary>
+    public Rack? EmptiestRackWithRoom(Rack? except = null)
     {
         var shop = Shop.Instance;
         if (shop == null) return null;
@@ -38,7 +38,7 @@ public sealed class AutoplayView
         for (int i = 0; i < racks.Count; i++)
         {
             var rack = racks[i];
-            if (!rack.IsAlive() || !rack.GameObject.ActiveInHierarchy || rack.SlotCount == 0 || rack.IsFull) continue;
+            if (rack == except || !rack.IsAlive() || !rack.GameObject.ActiveInHierarchy || rack.SlotCount == 0 || rack.IsFull) continue;
             float share = (float)rack.ItemsLeft / rack.SlotCount;
             if (share < bestShare)
             {
