@@ -10,6 +10,20 @@ public sealed class TweenSystem : WorldSystem
     readonly List<TweenCore> ended = new(32);
     readonly Dictionary<Type, Stack<TweenCore>> pools = new();
 
+    // The kinds a busy floor plays by the dozen (turns, hops, pops) are made up front, so that a
+    // crowd paying at once does not make new ones in the middle of play.
+    public TweenSystem()
+    {
+        Prepare<TransformTween>(128);
+        Prepare<JumpTween>(64);
+    }
+
+    void Prepare<T>(int count) where T : TweenCore, new()
+    {
+        var pool = pools[typeof(T)] = new Stack<TweenCore>(count);
+        for (int i = 0; i < count; i++) pool.Push(new T());
+    }
+
     internal T Rent<T>() where T : TweenCore, new()
     {
         var core = pools.TryGetValue(typeof(T), out var pool) && pool.Count > 0 ? (T)pool.Pop() : new T();
