@@ -191,12 +191,13 @@ public sealed class StockObject : Component, IUpgradableStock
         if (shown == shownMoney) return;
         shownMoney = shown;
         if (labelText == null) return;
-        // The pile fills and empties again and again: each "amount/capacity" text is made once.
+        // The pile fills and empties again and again: each "amount/capacity" text is made once,
+        // all of them with the capacity when it is small enough.
         if (labelTexts != null && shown >= 0 && shown < labelTexts.Length)
             labelText.text = labelTexts[shown];
         else
         {
-            // Above that the amount shows as a short text ("12K"), of which there are few.
+            // A larger capacity makes each text the first time it shows.
             var amount = MoneyFormat.GetMoneyString(shown);
             if (!largeLabelTexts.TryGetValue(amount, out var text)) largeLabelTexts[amount] = text = string.Concat(amount, "/", capacityText);
             labelText.text = text;

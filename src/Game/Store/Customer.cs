@@ -175,8 +175,9 @@ public class Customer : Component
         yield return rack.TakeItems();
         face?.SetHappy();
         customerAnimator?.SwitchToBags();
-        yield return afterShopping ?? AfterShopping();
+        var pause = afterShopping ?? AfterShopping();
         afterShopping = null;
+        yield return pause;
         while (Cashbox.AreAllPlacesTaken) yield return null;
         ReleaseRack();
         GoToCashbox();
@@ -244,8 +245,9 @@ public class Customer : Component
             yield return wait;
         }
         if (cashbox.HasCashier) cashbox.PlayCashierAnim();
-        yield return dropping ?? DropMoney();
+        var drop = dropping ?? DropMoney();
         dropping = null;
+        yield return drop;
         cashbox.LeaveQueue(this);
         queueSpot = null;
         StartLeaving();
