@@ -13,7 +13,7 @@ public interface ITween
 /// IsActive false and touches nothing.
 /// The start value is read when the tween begins (after its delay), not when it is made.
 /// </summary>
-public readonly struct Tween : ITween, IEquatable<Tween>
+public readonly struct Tween : ITween
 {
     readonly TweenCore? core;
     readonly int generation;
@@ -25,12 +25,6 @@ public readonly struct Tween : ITween, IEquatable<Tween>
     }
 
     TweenCore? ITween.Core => core != null && core.Generation == generation ? core : null;
-
-    public bool Equals(Tween other) => ReferenceEquals(core, other.core) && generation == other.generation;
-    public override bool Equals(object? obj) => obj is Tween other && Equals(other);
-    public override int GetHashCode() => HashCode.Combine(core, generation);
-    public static bool operator ==(Tween a, Tween b) => a.Equals(b);
-    public static bool operator !=(Tween a, Tween b) => !a.Equals(b);
 }
 
 /// <summary>The running animation behind a handle; pooled by the <see cref="TweenSystem"/>.</summary>
