@@ -56,7 +56,8 @@ public sealed class ClassicProgressionTests : IDisposable
     static Dictionary<string, long> ScenePrices(string level)
     {
         var prices = new Dictionary<string, long>();
-        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(DataFolder.Locate(), "Scenes", level + ".json")));
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(DataFolder.Locate(), "Scenes", level + ".json")),
+            new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
         void Walk(JsonElement node)
         {
             if (node.TryGetProperty("override", out var o))
