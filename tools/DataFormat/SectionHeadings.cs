@@ -1,15 +1,13 @@
-using System.Text.Json;
 using System.Text.RegularExpressions;
 
 namespace ShopFloor.Tools.DataFormat;
 
 /// <summary>Heads each section of a scene or template with its object's name: the scene's objects
 /// (or the template itself) and their children. The heading is the formatter's own line, told
-/// from a person's notes by its dashes, so a renamed object gets a new heading and notes stay.</summary>
+/// from a person's notes by its dashes, so a renamed object gets a new heading and notes stay.
+/// The name is shown as written, escapes and all, which also keeps the comment on one line.</summary>
 public static partial class SectionHeadings
 {
-    public static string For(string name) => $"// --- {name} ---";
-
     public static void Apply(Node root)
     {
         if (root is not ObjectNode file) return;
@@ -30,14 +28,13 @@ public static partial class SectionHeadings
         {
             var item = array.Items[i];
             item.Leading.RemoveAll(c => Heading().IsMatch(c));
-            if (item is not ObjectNode o || o["name"] is not Scalar { IsNumber: false } name || !name.Raw.StartsWith('"')) continue;
-            item.Leading.Add(For(NameText(name.Raw)));
-            item.SetApart = i > 0;
+            if (item is ObjectNode o && o["name"] is Scalar name && name.Raw.StartsWith('"'))
+            {
+                item.Leading.Add($"// --- {name.Raw[1..^1]} ---");
+                item.SetApart = i > 0;
+            }
         }
     }
-
-    // A line break in a name would end the comment early.
-    static string NameText(string raw) => JsonSerializer.Deserialize<string>(raw)!.ReplaceLineEndings(" ");
 
     [GeneratedRegex(@"^// --- .* ---$")]
     private static partial Regex Heading();
