@@ -11,7 +11,11 @@ public sealed class DeviceState
 
     public Vector2 Pointer;
     public bool PointerHeld;
+    /// <summary>Presses since the last frame, counting one already released again (a quick click).</summary>
+    public int PointerPresses;
     /// <summary>Movement keys or a gamepad stick: −1..1 each way, +Y up; non-zero counts as a finger on the stick.</summary>
     public Vector2 Stick;
     public readonly bool[] Keys = new bool[KeyCount];
+    /// <summary>Presses of each key since the last frame, counting one already released again.</summary>
+    public readonly int[] KeyPresses = new int[KeyCount];
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using ShopFloor.Desktop.CommandLine;
 using ShopFloor.Engine;
 
@@ -17,11 +16,10 @@ public sealed class InputFeeder(ScriptPlayer? script)
     {
         script?.Advance(time);
 
-        bool scriptPointer = script is { DrivesPointer: true };
-        Vector2 pointer = scriptPointer ? script!.PointerPosition : devices.Pointer;
-        bool held = scriptPointer ? script!.PointerHeld : devices.PointerHeld;
-        if (Overlay != null && Overlay.TakePointer(pointer, held)) held = false;
-        Input.FeedPointer(pointer, held);
+        if (script is { DrivesPointer: true }) Input.FeedPointer(script.PointerPosition, script.PointerHeld);
+        else Input.FeedPointer(devices.Pointer, devices.PointerHeld, devices.PointerPresses);
+        // The overlay sees the pointer as the game would, a quick click spread over two frames.
+        if (Overlay != null && Overlay.TakePointer(Input.PointerPosition, Input.PointerHeld)) Input.HidePointer();
 
         // A finger on the field wins over these inside the stick model.
         TouchStick.FeedDirect(script is { DrivesStick: true } ? script.Stick : devices.Stick);
@@ -31,7 +29,7 @@ public sealed class InputFeeder(ScriptPlayer? script)
         {
             var key = keys[i];
             if (key == Key.None) continue;
-            Input.FeedKey(key, devices.Keys[(int)key] || script != null && script.IsKeyHeld(key));
+            Input.FeedKey(key, devices.Keys[(int)key] || script != null && script.IsKeyHeld(key), devices.KeyPresses[(int)key]);
         }
     }
 }

@@ -34,7 +34,7 @@ public sealed class WindowRunner(GameHost host, InputFeeder input, string? scree
         {
             renderer.Load();
             loaded = true;
-            var deviceReader = new DesktopDevices();
+            using var deviceReader = new DesktopDevices();
             starting.GetAwaiter().GetResult();
             markers = new StartupMarkers(debug);
             if (Engine.Sdk.LocalAds is { } ads)
