@@ -68,7 +68,6 @@ public sealed class WindowRunner(GameHost host, InputFeeder input, string? scree
         while (true)
         {
             if (Raylib.WindowShouldClose()) host.RequestQuit();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (Time.TargetFrameRate != targetFps) Raylib.SetTargetFPS(targetFps = Time.TargetFrameRate);
             host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (Raylib.IsWindowMinimized() != minimised) host.SetPaused(minimised = !minimised);
@@ -76,6 +75,8 @@ public sealed class WindowRunner(GameHost host, InputFeeder input, string? scree
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             deviceReader.Read(devices);
             input.Feed(devices, Time.UnscaledTime);
+            // After the feed, so that a quick tap of the key counts too.
+            if (Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
             watch.Restart();
             float frameSeconds = first ? 0 : Raylib.GetFrameTime();
             host.Step(frameSeconds);
