@@ -92,7 +92,7 @@ public sealed class ClassicProgressionTests : IDisposable
         var area = Spot("Shop/Area Spot 3");
         var gateSpot = Spot("Shop/Area 3/Gameplay/Gate Spot");
         Assert.False(gateSpot.GameObject.ActiveInHierarchy);
-        PlayerCharacter.Instance!.Money!.AddMoney(area.Cost + gateSpot.Cost);
+        PlayerCharacter.Instance!.Money!.AddMoney(area.Cost + gateSpot.Cost, Earning.Debug);
         world.Frames(1);
 
         var hall = new Vector3(0, 0, 3.5f);
@@ -137,7 +137,7 @@ public sealed class ClassicProgressionTests : IDisposable
         var world = StartPlaying(freshFolder: true);
         var stock = Spot("Shop/Spot Stock 1");
         long paid = stock.Cost * 2 / 5;
-        PlayerCharacter.Instance!.Money!.AddMoney(paid);
+        PlayerCharacter.Instance!.Money!.AddMoney(paid, Earning.Debug);
         world.Frames(1);
         StandOn(world, stock);
         Assert.False(stock.IsBuilt);
@@ -152,7 +152,7 @@ public sealed class ClassicProgressionTests : IDisposable
         Assert.Equal(MoneyFormat.GetMoneyString(owed), again.GetComponentInChildren<CostLabel>()!.Text);
         Assert.False(Level.Instance!.Transform.Find("Shop/Stock 1")!.GameObject.ActiveSelf);
         // Paying the rest builds it, and the next start shows it built.
-        PlayerCharacter.Instance!.Money!.AddMoney(owed);
+        PlayerCharacter.Instance!.Money!.AddMoney(owed, Earning.Debug);
         StandOn(World.Current, again);
         Assert.True(again.IsBuilt);
         Assert.True(Level.Instance!.Transform.Find("Shop/Stock 1")!.GameObject.ActiveSelf);

@@ -34,7 +34,7 @@ public class MoneyWalletTests : ProgressFixture
     public void AddingIsSavedShownWithItsDelayAndSounds()
     {
         var (manager, wallet, _) = StartPlayer(money: 10);
-        wallet.AddMoney(25, 0.5f);
+        wallet.AddMoney(25, Earning.Debug, 0.5f);
         Assert.Equal(35, wallet.Money);
         Assert.Equal(35, manager.Money);
         Assert.Equal(new[] { "money 35 after 0.5", "sound" }, seen);
@@ -44,11 +44,11 @@ public class MoneyWalletTests : ProgressFixture
     public void AdditionPastTheMaximumPinsTheBalance()
     {
         var (manager, wallet, _) = StartPlayer(money: long.MaxValue - 5);
-        wallet.AddMoney(1, 0);
+        wallet.AddMoney(1, Earning.Debug);
         Assert.Equal(long.MaxValue - 4, wallet.Money);
         seen.Clear();
-        wallet.AddMoney(10, 0);
-        wallet.AddMoney(1, 0);
+        wallet.AddMoney(10, Earning.Debug);
+        wallet.AddMoney(1, Earning.Debug);
         Assert.Equal(long.MaxValue, wallet.Money);
         Assert.Equal(long.MaxValue, manager.Money);
         Assert.Equal(2, seen.Count(s => s == "pinned"));
@@ -62,8 +62,8 @@ public class MoneyWalletTests : ProgressFixture
     public void SpendingNeverGoesBelowZero(long balance, long payment, long left)
     {
         var (manager, wallet, bars) = StartPlayer(money: balance, gold: balance);
-        wallet.SpendMoney(payment);
-        bars.SpendGoldbars(payment);
+        wallet.SpendMoney(payment, Spending.Debug);
+        bars.SpendGoldbars(payment, Spending.Debug);
         Assert.Equal(left, wallet.Money);
         Assert.Equal(left, bars.Goldbars);
         Assert.Equal((left, left), (manager.Money, manager.GoldBars));
@@ -137,7 +137,7 @@ public class MoneyCounterLabelTests : ProgressFixture
         var text = hud.Transform.Find("Money/Text")!.GameObject.GetComponent<UIText>()!;
         Assert.Equal("12K", text.text);
 
-        wallet.AddMoney(2000000, 0);
+        wallet.AddMoney(2000000, Earning.Debug);
         World.Frames(1);
         Assert.Equal("2.0M", text.text);
     }
