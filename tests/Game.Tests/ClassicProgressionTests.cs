@@ -22,9 +22,9 @@ public sealed class ClassicProgressionTests : IDisposable
         if (level == LogLevel.Error) errors.Add(message);
     }
 
-    static World StartPlaying(bool freshFolder)
+    static World StartPlaying(bool freshFolder, int? storedLevel = null)
     {
-        var world = StoreStart.Run(freshFolder);
+        var world = StoreStart.Run(freshFolder, storedLevel);
         GameState.Instance!.StartRound();
         world.Frames(2);
         return world;
@@ -69,6 +69,22 @@ public sealed class ClassicProgressionTests : IDisposable
         return prices;
     }
 
+    static Vector3 TriggerPoint(LevelsSwitchTrigger gate) =>
+        gate.Transform.TransformPoint(gate.GetComponent<BoxCollider>()!.center) with { Y = 0 };
+
+    /// <summary>Puts the player in the gate and steps until the next level's store is up.</summary>
+    static void WalkThrough(World world, LevelsSwitchTrigger gate)
+    {
+        PlayerCharacter.Instance!.Transform.Position = TriggerPoint(gate);
+        var oldLevel = Level.Instance;
+        for (int frame = 0; oldLevel.IsAlive() || !Level.Exists; frame++)
+        {
+            Assert.True(frame < 20 * StoreStart.FramesPerSecond, "the next level never loaded");
+            world.Frames(1);
+        }
+        StoreStart.StepUntilStoreLoaded(world);
+    }
+
     static void AssertLabelsShow(string level, long factor)
     {
         var prices = ScenePrices(level);
@@ -111,15 +127,7 @@ public sealed class ClassicProgressionTests : IDisposable
         var gate = EngineObject.FindObjectOfType<LevelsSwitchTrigger>()!;
         Assert.Equal("NEXT LEVEL", gate.GetComponentInChildren<TextLabel>()!.text);
 
-        var trigger = gate.GetComponent<BoxCollider>()!;
-        PlayerCharacter.Instance!.Transform.Position = gate.Transform.TransformPoint(trigger.center) with { Y = 0 };
-        var oldLevel = Level.Instance;
-        for (int frame = 0; oldLevel.IsAlive() || !Level.Exists; frame++)
-        {
-            Assert.True(frame < 20 * StoreStart.FramesPerSecond, "Level 2 never loaded");
-            world.Frames(1);
-        }
-        StoreStart.StepUntilStoreLoaded(world);
+        WalkThrough(world, gate);
 
         Assert.Equal(1, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level));
         Assert.Equal("Level 2", Level.Instance!.GameObject.Scene.Name);
@@ -128,6 +136,38 @@ public sealed class ClassicProgressionTests : IDisposable
         var back = EngineObject.FindObjectOfType<LevelsSwitchTrigger>()!;
         Assert.Equal("BACK", back.GetComponentInChildren<TextLabel>()!.text);
         Assert.False(back.GetComponent<BoxCollider>()!.Bounds.Contains(PlayerCharacter.Instance!.Transform.Position with { Y = 0.5f }));
+        Assert.Empty(errors);
+    }
+
+    [Fact]
+    public void TheGateOfTheLastLevelLeadsOnToTheFirstLayoutAtTenTimesThePrices()
+    {
+        var world = StartPlaying(freshFolder: true, storedLevel: 2);
+        Assert.Equal("Level 3", Level.Instance!.GameObject.Scene.Name);
+        AssertLabelsShow("Level 3", 100);
+        Assert.Equal(500, Level.Instance.MoneyAmountPerObject);
+        var area = Spot("Shop/Area Spot 3");
+        var gateSpot = Spot("Shop/Area 3/Gameplay/Gate Spot");
+        PlayerCharacter.Instance!.Money!.AddMoney(area.Cost + gateSpot.Cost, Earning.Debug);
+        world.Frames(1);
+
+        StandOn(world, area);
+        Assert.True(gateSpot.GameObject.ActiveInHierarchy, "the east wing opens with its gate spot");
+        StandOn(world, gateSpot);
+        Assert.True(gateSpot.IsBuilt);
+        var gates = new List<LevelsSwitchTrigger>();
+        EngineObject.FindObjectsOfType(gates);
+        var gate = gates.Single(g => g.GetComponentInChildren<TextLabel>()!.text == "NEXT LEVEL");
+        Assert.True(Reaches(new Vector3(0, 0, 2), TriggerPoint(gate)), "no way from the hall into the gate");
+        WalkThrough(world, gate);
+
+        Assert.Equal(3, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level));
+        Assert.Equal("Level 1", Level.Instance!.GameObject.Scene.Name);
+        AssertLabelsShow("Level 1", 1000);
+        // The money a customer throws is worth as much more as the prices, so a payment is as many pieces as on Level 1.
+        Assert.Equal(5000, Level.Instance.MoneyAmountPerObject);
+        Assert.Equal(3, PlayerProgressManager.Instance!.CurrentLevel);
+        Assert.Empty(PlayerProgressManager.Instance.GetBuiltObjectsNameArray);
         Assert.Empty(errors);
     }
 

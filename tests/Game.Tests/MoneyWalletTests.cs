@@ -72,9 +72,41 @@ public class MoneyWalletTests : ProgressFixture
     }
 
     [Theory]
+    [InlineData(300, -500, 0)]
+    [InlineData(300, -300, 0)]
+    [InlineData(300, -100, 200)]
+    [InlineData(0, long.MinValue, 0)]
+    [InlineData(long.MaxValue, long.MinValue, 0)]
+    public void NegativeAdditionNeverGoesBelowZero(long balance, long addition, long left)
+    {
+        var (manager, wallet, bars) = StartPlayer(money: balance, gold: balance);
+        wallet.AddMoney(addition, Earning.Tips);
+        bars.AddGoldbars(addition, Earning.Rewards);
+        Assert.Equal((left, left), (wallet.Money, bars.Goldbars));
+        Assert.Equal((left, left), (manager.Money, manager.GoldBars));
+        // The ledger counts what the wallet lost, not what was asked.
+        Assert.Equal(left - balance, manager.Ledger.Money.Tips);
+        Assert.Equal(left - balance, manager.Ledger.GoldBars.Rewards);
+    }
+
+    [Fact]
+    public void NegativeSavedBalanceStartsAtZeroAndTheLedgerFollows()
+    {
+        PlayerProgressManager manager = null!;
+        PlayerMoney wallet = null!;
+        var warnings = TestWorld.LogDuring(() => (manager, wallet, _) = StartPlayer(money: -40));
+        Assert.Equal(0, wallet.Money);
+        Assert.Equal(0, manager.Money);
+        Assert.Equal(0, manager.Ledger.Money.Balance());
+        Assert.Contains("-40", Assert.Single(warnings));
+    }
+
+    [Theory]
     [InlineData(0, 150, 150)]
     [InlineData(2, 150, 15000)]
     [InlineData(1, 5000, 50000)]
+    [InlineData(4, 150, 1500000)] // past the three layouts the prices go on growing
+    [InlineData(-1, 150, 150)] // below zero prices as the first level
     public void ClassicModeScalesTenfoldPerLevel(int levelIndex, long raw, long expected)
     {
         PlayerPrefsHolder.SetIntKey(PlayerPrefsType.Level, levelIndex);
@@ -109,7 +141,7 @@ public class MoneyWalletTests : ProgressFixture
         LaunchOptions.Debug = debug;
         try
         {
-            var (_, wallet, bars) = StartPlayer(money: 1000, gold: 100);
+            var (manager, wallet, bars) = StartPlayer(money: 1000, gold: 100);
             foreach (var key in new[] { Key.Space, Key.Z, Key.C, Key.X })
             {
                 Input.FeedKey(key, true);
@@ -119,6 +151,9 @@ public class MoneyWalletTests : ProgressFixture
             }
             Assert.Equal(money, wallet.Money);
             Assert.Equal(gold, bars.Goldbars);
+            var (added, spent) = debug ? (10000, 5000) : (0, 0);
+            Assert.Equal((added, spent), (manager.Ledger.Money.DebugAdded, manager.Ledger.Money.DebugSpent));
+            Assert.Equal((added, spent), (manager.Ledger.GoldBars.DebugAdded, manager.Ledger.GoldBars.DebugSpent));
         }
         finally { LaunchOptions.Debug = false; }
     }
