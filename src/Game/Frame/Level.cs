@@ -29,8 +29,8 @@ public sealed class Level : Singleton<Level>
         if (GetComponent<AssistantsController>() == null) GameObject.AddComponent<AssistantsController>();
         // A layout played again further on is worth tenfold per level beyond its own, like its
         // prices; set before the desk and the stock points count their pieces.
-        if (!RemoteConfigLoader.IsMetaOn && LevelLoader.Instance is { LevelsPastLayout: > 0 } loader)
-            moneyAmountPerObject = MoneyModifier.TenfoldPerLevel(moneyAmountPerObject, loader.LevelsPastLayout);
+        if (!RemoteConfigLoader.IsMetaOn && LevelLoader.Instance is { LevelsPastLayout: > 0 and var levels })
+            moneyAmountPerObject = MoneyModifier.TenfoldPerLevel(moneyAmountPerObject, levels);
     }
 
     protected override void Start()

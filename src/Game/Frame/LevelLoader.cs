@@ -25,13 +25,13 @@ public sealed class LevelLoader : Singleton<LevelLoader>
     public static int StoredLevel => Math.Max(0, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level));
 
     public string CurrentLevelScene => currentLevelScene;
+    public bool IsLoading => isLoading;
 
     /// <summary>
     /// Levels between the layout's own level and the stored one: 0 on the first round of the
     /// layouts, the layout count on the second, and so on.
     /// </summary>
     public int LevelsPastLayout => StoredLevel - StoredLevel % LevelsCount;
-    public bool IsLoading => isLoading;
 
     LevelsSettings Settings => levelsSettings ?? LevelsSettings.Instance;
 
