@@ -11,7 +11,7 @@ public class AreaUnlockTests : BuildStoreFixture
     void PayArea()
     {
         StartRound();
-        Wallet.AddMoney(10_000);
+        Wallet.AddMoney(10_000, Earning.Debug);
         StandAt(AreaSpotAt);
         World.StepSeconds(GameSettings.Instance.MAXBuildTime + 0.5f);
         StandAt(Aside);
@@ -54,7 +54,7 @@ public class AreaUnlockTests : BuildStoreFixture
     {
         LoadStore(areaCost: 500);
         StartRound();
-        Wallet.AddMoney(200);
+        Wallet.AddMoney(200, Earning.Debug);
         StandAt(AreaSpotAt);
         World.StepSeconds(2f);
         Assert.Equal(300, AreaSpot.Cost);
@@ -73,7 +73,7 @@ public class AreaUnlockTests : BuildStoreFixture
     {
         LoadStore(areaCost: 500);
         StartRound();
-        Wallet.AddMoney(130);
+        Wallet.AddMoney(130, Earning.Debug);
         StandAt(AreaSpotAt);
         World.Frames(1);
         Assert.Equal(1, AreaSpot.BoxAnimStep);
@@ -81,7 +81,7 @@ public class AreaUnlockTests : BuildStoreFixture
         // 130 of 500 paid: past a quarter, short of a half.
         Assert.Equal(2, AreaSpot.BoxAnimStep);
 
-        Wallet.AddMoney(1000);
+        Wallet.AddMoney(1000, Earning.Debug);
         World.StepSeconds(2f);
         Assert.True(AreaSpot.IsBuilt);
         Assert.Equal(4, AreaSpot.BoxAnimStep);
@@ -93,7 +93,7 @@ public class AreaUnlockTests : BuildStoreFixture
         LoadStore(areaCost: 500);
         StartRound();
         AreaSpot.SetResidualCost(3);
-        Wallet.AddMoney(100);
+        Wallet.AddMoney(100, Earning.Debug);
         StandAt(AreaSpotAt);
         World.Frames(3);
 

@@ -139,7 +139,7 @@ public class BuildSpotTests : BuildStoreFixture
     {
         LoadStore(stockCost: price);
         StartRound();
-        Wallet.AddMoney(1_000_000);
+        Wallet.AddMoney(1_000_000, Earning.Debug);
         long slice = Math.Max(1, (long)Math.Round(price / MaxBuildTime * 0.02f, MidpointRounding.ToEven));
         Assert.Equal(slice, StockSpot.MoneySpendPerTick);
 
@@ -156,7 +156,7 @@ public class BuildSpotTests : BuildStoreFixture
     {
         LoadStore(stockCost: 50);
         StartRound();
-        Wallet.AddMoney(3);
+        Wallet.AddMoney(3, Earning.Debug);
         StandAt(StockSpotAt);
         World.Frames(10);
 
@@ -172,7 +172,7 @@ public class BuildSpotTests : BuildStoreFixture
     {
         LoadStore(stockCost: 0);
         StartRound();
-        Wallet.AddMoney(40);
+        Wallet.AddMoney(40, Earning.Debug);
         StandAt(StockSpotAt);
         World.Frames(1);
 
@@ -186,7 +186,7 @@ public class BuildSpotTests : BuildStoreFixture
         LoadStore(stockCost: 200);
         Progress.ReplaceBuildsStateArray([new BuildState { BuildableName = "SPOT STOCK", MoneyToComplete = 80 }]);
         StartRound();
-        Wallet.AddMoney(1000);
+        Wallet.AddMoney(1000, Earning.Debug);
         StandAt(StockSpotAt);
         World.StepSeconds(MaxBuildTime + 0.5f);
 
@@ -207,7 +207,7 @@ public class BuildSpotTests : BuildStoreFixture
     {
         LoadStore();
         StartRound();
-        Wallet.AddMoney(1000 + 120);
+        Wallet.AddMoney(1000 + 120, Earning.Debug);
         StandAt(StockSpotAt);
         World.StepSeconds(MaxBuildTime + 0.5f);
         StandAt(GateSpotAt);
@@ -259,7 +259,7 @@ public class BuildSpotTests : BuildStoreFixture
     {
         LoadStore(gateCost: 10);
         StartRound();
-        Wallet.AddMoney(100);
+        Wallet.AddMoney(100, Earning.Debug);
         StandAt(GateSpotAt);
         World.StepSeconds(0.3f);
 
@@ -279,7 +279,7 @@ public class BuildSpotTests : BuildStoreFixture
         try
         {
             StartRound();
-            Wallet.AddMoney(1000);
+            Wallet.AddMoney(1000, Earning.Debug);
             foreach (var at in new[] { StockSpotAt, AreaSpotAt, GateSpotAt })
             {
                 StandAt(at);
@@ -300,7 +300,7 @@ public class BuildSpotTests : BuildStoreFixture
         var bar = Find("Spot Stock/Pad/Bar/Fill").Transform;
         float full = bar.LocalScale.X;
         StartRound();
-        Wallet.AddMoney(500);
+        Wallet.AddMoney(500, Earning.Debug);
         StandAt(StockSpotAt);
         World.StepSeconds(MaxBuildTime);
 

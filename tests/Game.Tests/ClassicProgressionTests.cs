@@ -22,9 +22,9 @@ public sealed class ClassicProgressionTests : IDisposable
         if (level == LogLevel.Error) errors.Add(message);
     }
 
-    static World StartPlaying(bool freshFolder)
+    static World StartPlaying(bool freshFolder, int? storedLevel = null)
     {
-        var world = StoreStart.Run(freshFolder);
+        var world = StoreStart.Run(freshFolder, storedLevel);
         GameState.Instance!.StartRound();
         world.Frames(2);
         return world;
@@ -70,6 +70,22 @@ public sealed class ClassicProgressionTests : IDisposable
         return prices;
     }
 
+    static Vector3 TriggerPoint(LevelsSwitchTrigger gate) =>
+        gate.Transform.TransformPoint(gate.GetComponent<BoxCollider>()!.center) with { Y = 0 };
+
+    /// <summary>Puts the player in the gate and steps until the next level's store is up.</summary>
+    static void WalkThrough(World world, LevelsSwitchTrigger gate)
+    {
+        PlayerCharacter.Instance!.Transform.Position = TriggerPoint(gate);
+        var oldLevel = Level.Instance;
+        for (int frame = 0; oldLevel.IsAlive() || !Level.Exists; frame++)
+        {
+            Assert.True(frame < 20 * StoreStart.FramesPerSecond, "the next level never loaded");
+            world.Frames(1);
+        }
+        StoreStart.StepUntilStoreLoaded(world);
+    }
+
     static void AssertLabelsShow(string level, long factor)
     {
         var prices = ScenePrices(level);
@@ -93,7 +109,7 @@ public sealed class ClassicProgressionTests : IDisposable
         var area = Spot("Shop/Area Spot 3");
         var gateSpot = Spot("Shop/Area 3/Gameplay/Gate Spot");
         Assert.False(gateSpot.GameObject.ActiveInHierarchy);
-        PlayerCharacter.Instance!.Money!.AddMoney(area.Cost + gateSpot.Cost);
+        PlayerCharacter.Instance!.Money!.AddMoney(area.Cost + gateSpot.Cost, Earning.Debug);
         world.Frames(1);
 
         var hall = new Vector3(0, 0, 3.5f);
@@ -112,15 +128,7 @@ public sealed class ClassicProgressionTests : IDisposable
         var gate = EngineObject.FindObjectOfType<LevelsSwitchTrigger>()!;
         Assert.Equal("NEXT LEVEL", gate.GetComponentInChildren<TextLabel>()!.text);
 
-        var trigger = gate.GetComponent<BoxCollider>()!;
-        PlayerCharacter.Instance!.Transform.Position = gate.Transform.TransformPoint(trigger.center) with { Y = 0 };
-        var oldLevel = Level.Instance;
-        for (int frame = 0; oldLevel.IsAlive() || !Level.Exists; frame++)
-        {
-            Assert.True(frame < 20 * StoreStart.FramesPerSecond, "Level 2 never loaded");
-            world.Frames(1);
-        }
-        StoreStart.StepUntilStoreLoaded(world);
+        WalkThrough(world, gate);
 
         Assert.Equal(1, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level));
         Assert.Equal("Level 2", Level.Instance!.GameObject.Scene.Name);
@@ -133,12 +141,44 @@ public sealed class ClassicProgressionTests : IDisposable
     }
 
     [Fact]
+    public void TheGateOfTheLastLevelLeadsOnToTheFirstLayoutAtTenTimesThePrices()
+    {
+        var world = StartPlaying(freshFolder: true, storedLevel: 2);
+        Assert.Equal("Level 3", Level.Instance!.GameObject.Scene.Name);
+        AssertLabelsShow("Level 3", 100);
+        Assert.Equal(500, Level.Instance.MoneyAmountPerObject);
+        var area = Spot("Shop/Area Spot 3");
+        var gateSpot = Spot("Shop/Area 3/Gameplay/Gate Spot");
+        PlayerCharacter.Instance!.Money!.AddMoney(area.Cost + gateSpot.Cost, Earning.Debug);
+        world.Frames(1);
+
+        StandOn(world, area);
+        Assert.True(gateSpot.GameObject.ActiveInHierarchy, "the east wing opens with its gate spot");
+        StandOn(world, gateSpot);
+        Assert.True(gateSpot.IsBuilt);
+        var gates = new List<LevelsSwitchTrigger>();
+        EngineObject.FindObjectsOfType(gates);
+        var gate = gates.Single(g => g.GetComponentInChildren<TextLabel>()!.text == "NEXT LEVEL");
+        Assert.True(Reaches(new Vector3(0, 0, 2), TriggerPoint(gate)), "no way from the hall into the gate");
+        WalkThrough(world, gate);
+
+        Assert.Equal(3, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level));
+        Assert.Equal("Level 1", Level.Instance!.GameObject.Scene.Name);
+        AssertLabelsShow("Level 1", 1000);
+        // The money a customer throws is worth as much more as the prices, so a payment is as many pieces as on Level 1.
+        Assert.Equal(5000, Level.Instance.MoneyAmountPerObject);
+        Assert.Equal(3, PlayerProgressManager.Instance!.CurrentLevel);
+        Assert.Empty(PlayerProgressManager.Instance.GetBuiltObjectsNameArray);
+        Assert.Empty(errors);
+    }
+
+    [Fact]
     public void QuittingMidBuildAndStartingAgainKeepsWhatIsStillOwed()
     {
         var world = StartPlaying(freshFolder: true);
         var stock = Spot("Shop/Spot Stock 1");
         long paid = stock.Cost * 2 / 5;
-        PlayerCharacter.Instance!.Money!.AddMoney(paid);
+        PlayerCharacter.Instance!.Money!.AddMoney(paid, Earning.Debug);
         world.Frames(1);
         StandOn(world, stock);
         Assert.False(stock.IsBuilt);
@@ -153,7 +193,7 @@ public sealed class ClassicProgressionTests : IDisposable
         Assert.Equal(MoneyFormat.GetMoneyString(owed), again.GetComponentInChildren<CostLabel>()!.Text);
         Assert.False(Level.Instance!.Transform.Find("Shop/Stock 1")!.GameObject.ActiveSelf);
         // Paying the rest builds it, and the next start shows it built.
-        PlayerCharacter.Instance!.Money!.AddMoney(owed);
+        PlayerCharacter.Instance!.Money!.AddMoney(owed, Earning.Debug);
         StandOn(World.Current, again);
         Assert.True(again.IsBuilt);
         Assert.True(Level.Instance!.Transform.Find("Shop/Stock 1")!.GameObject.ActiveSelf);

@@ -37,6 +37,8 @@ public class LevelLoaderTests
     [InlineData(3, 4, "LevelGoal", "Level 2 GoalAB")]
     [InlineData(3, 0, "Robber", "Level 1")]
     [InlineData(1, 5, null, "Level 1")]
+    [InlineData(3, -1, null, "Level 1")] // an edited preference below zero plays the first level
+    [InlineData(3, -5, "LevelGoal", "Level 1 GoalAB")]
     public void ClassicLevelNameFollowsTheStoredLevelAndCohort(int levelsCount, int storedLevel, string? cohort, string expected)
     {
         Run(cohort);
@@ -95,20 +97,28 @@ public class LevelLoaderTests
     }
 
     [Theory]
-    [InlineData(2, 2)] // last of three: nothing changes
-    [InlineData(5, 5)] // past the end: nothing changes either
-    [InlineData(0, 1)]
-    public void IncrementLevelStopsAtTheLastLevel(int stored, int expected)
+    [InlineData(false, 0, 1)]
+    [InlineData(false, 2, 3)] // classic play goes past the last of three layouts
+    [InlineData(false, 5, 6)]
+    [InlineData(false, -2, 1)]
+    [InlineData(false, int.MaxValue, int.MaxValue)]
+    [InlineData(true, 7, 8)]
+    [InlineData(true, 8, 8)] // the last level of a meta building: nothing changes
+    public void IncrementLevelStopsOnlyAtTheLastLevelOfAMetaBuilding(bool meta, int stored, int expected)
     {
-        TestWorld.Create();
+        Run(null, meta ? ["Meta=true"] : []);
+        LevelLoader.MetaLevelSource = new MetaLevels { LevelLayoutNumber = 1 };
         PlayerPrefsHolder.SetIntKey(PlayerPrefsType.Level, stored);
-        NewLoader(3).IncrementLevel(false);
+        var loader = NewLoader(3);
+        if (meta) loader.ChangeLevelSettings(LevelLoader.MetaLevelSource.LevelsSettings);
+        loader.IncrementLevel(false);
         Assert.Equal(expected, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level));
     }
 
     [Theory]
     [InlineData(0, 0)]
     [InlineData(2, 1)]
+    [InlineData(7, 6)]
     public void DecrementLevelStopsAtTheFirstLevel(int stored, int expected)
     {
         TestWorld.Create();
@@ -118,22 +128,24 @@ public class LevelLoaderTests
     }
 
     [Fact]
-    public void IncrementAtTheLastLevelDoesNotReload()
+    public void IncrementAtTheLastLevelOfAMetaBuildingDoesNotReload()
     {
-        var world = TestWorld.Create();
+        var world = TestWorld.Create(new LocalSdkSettings { InitDelaySeconds = 0, Overrides = ["Meta=true"] });
+        new GameObject("Remote").AddComponent<RemoteConfigLoader>();
+        world.Frames(1);
+        LevelLoader.MetaLevelSource = new MetaLevels { LevelLayoutNumber = 1 };
         world.Scenes.LoadSceneNow("CoreGameplay");
         world.Frames(5);
         var round = GameState.Instance;
         var loader = LevelLoader.Instance!;
-        loader.ChangeLevelSettings(Count(3));
-        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.Level, 2);
+        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.Level, 8);
 
         loader.IncrementLevel(true);
         world.Frames(10);
 
         Assert.False(loader.IsLoading);
         Assert.Same(round, GameState.Instance);
-        Assert.Equal(2, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level));
+        Assert.Equal(8, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level));
     }
 
     [Fact]

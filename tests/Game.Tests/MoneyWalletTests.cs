@@ -34,7 +34,7 @@ public class MoneyWalletTests : ProgressFixture
     public void AddingIsSavedShownWithItsDelayAndSounds()
     {
         var (manager, wallet, _) = StartPlayer(money: 10);
-        wallet.AddMoney(25, 0.5f);
+        wallet.AddMoney(25, Earning.Debug, 0.5f);
         Assert.Equal(35, wallet.Money);
         Assert.Equal(35, manager.Money);
         Assert.Equal(new[] { "money 35 after 0.5", "sound" }, seen);
@@ -44,11 +44,11 @@ public class MoneyWalletTests : ProgressFixture
     public void AdditionPastTheMaximumPinsTheBalance()
     {
         var (manager, wallet, _) = StartPlayer(money: long.MaxValue - 5);
-        wallet.AddMoney(1, 0);
+        wallet.AddMoney(1, Earning.Debug);
         Assert.Equal(long.MaxValue - 4, wallet.Money);
         seen.Clear();
-        wallet.AddMoney(10, 0);
-        wallet.AddMoney(1, 0);
+        wallet.AddMoney(10, Earning.Debug);
+        wallet.AddMoney(1, Earning.Debug);
         Assert.Equal(long.MaxValue, wallet.Money);
         Assert.Equal(long.MaxValue, manager.Money);
         Assert.Equal(2, seen.Count(s => s == "pinned"));
@@ -62,8 +62,8 @@ public class MoneyWalletTests : ProgressFixture
     public void SpendingNeverGoesBelowZero(long balance, long payment, long left)
     {
         var (manager, wallet, bars) = StartPlayer(money: balance, gold: balance);
-        wallet.SpendMoney(payment);
-        bars.SpendGoldbars(payment);
+        wallet.SpendMoney(payment, Spending.Debug);
+        bars.SpendGoldbars(payment, Spending.Debug);
         Assert.Equal(left, wallet.Money);
         Assert.Equal(left, bars.Goldbars);
         Assert.Equal((left, left), (manager.Money, manager.GoldBars));
@@ -72,9 +72,41 @@ public class MoneyWalletTests : ProgressFixture
     }
 
     [Theory]
+    [InlineData(300, -500, 0)]
+    [InlineData(300, -300, 0)]
+    [InlineData(300, -100, 200)]
+    [InlineData(0, long.MinValue, 0)]
+    [InlineData(long.MaxValue, long.MinValue, 0)]
+    public void NegativeAdditionNeverGoesBelowZero(long balance, long addition, long left)
+    {
+        var (manager, wallet, bars) = StartPlayer(money: balance, gold: balance);
+        wallet.AddMoney(addition, Earning.Tips);
+        bars.AddGoldbars(addition, Earning.Rewards);
+        Assert.Equal((left, left), (wallet.Money, bars.Goldbars));
+        Assert.Equal((left, left), (manager.Money, manager.GoldBars));
+        // The ledger counts what the wallet lost, not what was asked.
+        Assert.Equal(left - balance, manager.Ledger.Money.Tips);
+        Assert.Equal(left - balance, manager.Ledger.GoldBars.Rewards);
+    }
+
+    [Fact]
+    public void NegativeSavedBalanceStartsAtZeroAndTheLedgerFollows()
+    {
+        PlayerProgressManager manager = null!;
+        PlayerMoney wallet = null!;
+        var warnings = TestWorld.LogDuring(() => (manager, wallet, _) = StartPlayer(money: -40));
+        Assert.Equal(0, wallet.Money);
+        Assert.Equal(0, manager.Money);
+        Assert.Equal(0, manager.Ledger.Money.Balance());
+        Assert.Contains("-40", Assert.Single(warnings));
+    }
+
+    [Theory]
     [InlineData(0, 150, 150)]
     [InlineData(2, 150, 15000)]
     [InlineData(1, 5000, 50000)]
+    [InlineData(4, 150, 1500000)] // past the three layouts the prices go on growing
+    [InlineData(-1, 150, 150)] // below zero prices as the first level
     public void ClassicModeScalesTenfoldPerLevel(int levelIndex, long raw, long expected)
     {
         PlayerPrefsHolder.SetIntKey(PlayerPrefsType.Level, levelIndex);
@@ -109,7 +141,7 @@ public class MoneyWalletTests : ProgressFixture
         LaunchOptions.Debug = debug;
         try
         {
-            var (_, wallet, bars) = StartPlayer(money: 1000, gold: 100);
+            var (manager, wallet, bars) = StartPlayer(money: 1000, gold: 100);
             foreach (var key in new[] { Key.Space, Key.Z, Key.C, Key.X })
             {
                 Input.FeedKey(key, true);
@@ -119,6 +151,9 @@ public class MoneyWalletTests : ProgressFixture
             }
             Assert.Equal(money, wallet.Money);
             Assert.Equal(gold, bars.Goldbars);
+            var (added, spent) = debug ? (10000, 5000) : (0, 0);
+            Assert.Equal((added, spent), (manager.Ledger.Money.DebugAdded, manager.Ledger.Money.DebugSpent));
+            Assert.Equal((added, spent), (manager.Ledger.GoldBars.DebugAdded, manager.Ledger.GoldBars.DebugSpent));
         }
         finally { LaunchOptions.Debug = false; }
     }
@@ -137,7 +172,7 @@ public class MoneyCounterLabelTests : ProgressFixture
         var text = hud.Transform.Find("Money/Text")!.GameObject.GetComponent<UIText>()!;
         Assert.Equal("12K", text.text);
 
-        wallet.AddMoney(2000000, 0);
+        wallet.AddMoney(2000000, Earning.Debug);
         World.Frames(1);
         Assert.Equal("2.0M", text.text);
     }

@@ -72,7 +72,7 @@ public class PlayerMoverTests : PlayerFixture
     public void HeldFingerOnABuildSpotDoesNotBuildAndLiftingItDoes()
     {
         SpawnPlayer();
-        Player.Money!.AddMoney(1000);
+        Player.Money!.AddMoney(1000, Earning.Debug);
         var spot = BuildSpot("Spot", new Vector3(0.5f, 0, 0), 100);
         var finger = new Vector2(200, 400);
         Input.FeedPointer(finger, true);
@@ -92,7 +92,7 @@ public class PlayerMoverTests : PlayerFixture
     public void OfTwoBuildSpotsInReachTheNearerIsBuilt(float firstX, float secondX)
     {
         SpawnPlayer();
-        Player.Money!.AddMoney(1000);
+        Player.Money!.AddMoney(1000, Earning.Debug);
         var first = BuildSpot("First", new Vector3(firstX, 0, 0), 100);
         var second = BuildSpot("Second", new Vector3(secondX, 0, 0), 100);
         World.Frames(5);

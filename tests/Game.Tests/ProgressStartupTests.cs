@@ -139,13 +139,18 @@ public class ProgressStartupTests : ProgressFixture
         Assert.Equal(LevelsSettings.Instance.LevelsCount, SavedJson()["LevelsProgress"]!.AsArray().Count);
     }
 
-    [Fact]
-    public void ClassicLevelIndexPastTheLastLevelStartsOverAtTheFirst()
+    [Theory]
+    [InlineData(3, 3, 4)] // classic play goes on past the last layout, with a record of its own
+    [InlineData(7, 7, 8)]
+    [InlineData(-2, 0, 3)] // an edited preference below zero plays, and is stored as, the first level
+    public void ClassicLevelIndexPastTheLayoutsKeepsRisingAndBelowZeroIsTheFirst(int stored, int level, int records)
     {
-        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.Level, 3);
+        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.Level, stored);
         var manager = StartManager();
-        Assert.Equal(0, manager.CurrentLevel);
-        Assert.Equal(0, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level));
+        Assert.Equal(level, manager.CurrentLevel);
+        Assert.Equal(level, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level));
+        Assert.Equal(0, manager.CashboxMoney);
+        Assert.Equal(records, SavedJson()["LevelsProgress"]!.AsArray().Count);
     }
 
     [Fact]

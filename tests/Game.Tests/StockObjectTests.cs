@@ -114,7 +114,7 @@ public class StockObjectTests : StockFixture
     {
         LoadStore(stockCost: 10);
         StartRound();
-        Wallet.AddMoney(100);
+        Wallet.AddMoney(100, Earning.Debug);
         StandAt(StockSpotAt);
         World.StepSeconds(0.3f);
         Assert.True(StockA.ActiveSelf);

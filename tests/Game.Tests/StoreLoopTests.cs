@@ -141,7 +141,7 @@ public static class StoreStart
     public static long Balance => PlayerCharacter.Instance!.Money!.Money;
 
     /// <summary>A first run over a fresh data folder, or a second run over the folder the last one left.</summary>
-    public static World Run(bool freshFolder)
+    public static World Run(bool freshFolder, int? storedLevel = null)
     {
         var sdk = new LocalSdkSettings { InitDelaySeconds = 0, AutoWatch = true };
         World world;
@@ -160,6 +160,7 @@ public static class StoreStart
         GameRandom.Seed(5);
         Device.ScreenWidth = 540;
         Device.ScreenHeight = 960;
+        if (storedLevel is { } level) PlayerPrefsHolder.SetIntKey(PlayerPrefsType.Level, level);
         world.Scenes.LoadSceneNow("Start");
         StepUntilStoreLoaded(world);
         return world;

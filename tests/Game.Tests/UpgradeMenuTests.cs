@@ -25,8 +25,8 @@ public sealed class UpgradeMenuFixture : PlayerFixture
 
     public void SetMoney(long amount)
     {
-        Money.SpendMoney(Money.Money);
-        Money.AddMoney(amount);
+        Money.SpendMoney(Money.Money, Spending.Debug);
+        Money.AddMoney(amount, Earning.Debug);
     }
 
     /// <summary>Opens the menu that sells <paramref name="type"/> and waits for it to pop in.</summary>
@@ -197,7 +197,7 @@ public class UpgradeMenuPurchaseTests
         RemoteConfigLoader.RemoteConfigSettings.Meta = true;
         f.Progress.SetGrade(UpgradeType.PlayerBagsCapacity, 5);
         f.SetMoney(100000);
-        f.Player.Goldbars!.AddGoldbars(12);
+        f.Player.Goldbars!.AddGoldbars(12, Earning.Debug);
         f.Open();
         var button = f.Button(UpgradeType.PlayerBagsCapacity);
         Assert.True(button.IsGoldPriced);

@@ -27,6 +27,10 @@ public sealed class Level : Singleton<Level>
     protected override void OnAwake()
     {
         if (GetComponent<AssistantsController>() == null) GameObject.AddComponent<AssistantsController>();
+        // A layout played again further on is worth tenfold per level beyond its own, like its
+        // prices; set before the desk and the stock points count their pieces.
+        if (!RemoteConfigLoader.IsMetaOn && LevelLoader.Instance is { LevelsPastLayout: > 0 and var levels })
+            moneyAmountPerObject = MoneyModifier.TenfoldPerLevel(moneyAmountPerObject, levels);
     }
 
     protected override void Start()

@@ -4,7 +4,11 @@ using ShopFloor.Engine;
 
 namespace ShopFloor.Game;
 
-/// <summary>Loads the level layout scene "Level {n}" on top of the gameplay scene and changes the stored level.</summary>
+/// <summary>
+/// Loads the level layout scene "Level {n}" on top of the gameplay scene and changes the stored level.
+/// Classic play has no last level: the stored level keeps rising, the layouts come round again in
+/// turn and the level's prices go on growing tenfold.
+/// </summary>
 public sealed class LevelLoader : Singleton<LevelLoader>
 {
     LevelsSettings? levelsSettings;
@@ -17,8 +21,17 @@ public sealed class LevelLoader : Singleton<LevelLoader>
     /// <summary>The meta mode's level loader, which picks the layout of the building entered on the map.</summary>
     public static IMetaLevelSource? MetaLevelSource { get; set; }
 
+    /// <summary>The stored level index; one below zero (an edited preference) plays the first level.</summary>
+    public static int StoredLevel => Math.Max(0, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level));
+
     public string CurrentLevelScene => currentLevelScene;
     public bool IsLoading => isLoading;
+
+    /// <summary>
+    /// Levels between the layout's own level and the stored one: 0 on the first round of the
+    /// layouts, the layout count on the second, and so on.
+    /// </summary>
+    public int LevelsPastLayout => StoredLevel - StoredLevel % LevelsCount;
 
     LevelsSettings Settings => levelsSettings ?? LevelsSettings.Instance;
 
@@ -42,7 +55,7 @@ public sealed class LevelLoader : Singleton<LevelLoader>
     {
         int n = RemoteConfigLoader.IsMetaOn && MetaLevelSource != null
             ? MetaLevelSource.LevelLayoutNumber
-            : PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level) % LevelsCount + 1;
+            : StoredLevel % LevelsCount + 1;
         var name = string.Format(CultureInfo.InvariantCulture, "Level {0}", n);
         if (!RemoteConfigLoader.IsMetaOn && GameSettings.Instance.LevelGoal) name += " GoalAB";
         return name;
@@ -61,8 +74,10 @@ public sealed class LevelLoader : Singleton<LevelLoader>
     public void IncrementLevel(bool reloadScene)
     {
         if (isLoading) return;
-        int level = PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level);
-        if (level + 1 >= LevelsCount) return;
+        int level = StoredLevel;
+        // Only a meta building's levels end; classic play goes on past the last layout.
+        bool atLast = RemoteConfigLoader.IsMetaOn ? level + 1 >= LevelsCount : level == int.MaxValue;
+        if (atLast) return;
         PlayerPrefsHolder.SetIntKey(PlayerPrefsType.Level, level + 1);
         if (reloadScene) StartCoroutine(Reload());
     }
@@ -70,7 +85,7 @@ public sealed class LevelLoader : Singleton<LevelLoader>
     public void DecrementLevel(bool reloadScene)
     {
         if (isLoading) return;
-        int level = PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level);
+        int level = StoredLevel;
         if (level - 1 < 0) return;
         PlayerPrefsHolder.SetIntKey(PlayerPrefsType.Level, level - 1);
         if (reloadScene) StartCoroutine(Reload());

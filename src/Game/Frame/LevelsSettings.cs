@@ -1,6 +1,6 @@
 namespace ShopFloor.Game;
 
-/// <summary>How many classic-mode levels there are; level indices wrap modulo this count.</summary>
+/// <summary>How many classic-mode level layouts there are; the stored level picks one modulo this count.</summary>
 public sealed class LevelsSettings : StaticSettingsAsset<LevelsSettings>
 {
     int levelsCount = 1;

@@ -115,7 +115,7 @@ public sealed class MoneyCollectable : Component
         var player = PlayerCharacter.Instance;
         if (player?.Stack == null || player.Money == null) yield break;
         yield return player.Stack.AddObjectToStack(GameObject);
-        player.Money.AddMoney(Level.Instance?.MoneyAmountPerObject ?? 0, 0);
+        player.Money.AddMoney(Level.Instance?.MoneyAmountPerObject ?? 0, Earning.StockPoints);
     }
 
     /// <summary>Ends every running animation at its end state.</summary>

@@ -15,10 +15,12 @@ public static class MoneyModifier
         var remote = RemoteConfigLoader.RemoteConfigSettings;
         if (remote.Meta || remote.MetaNoGoldBars)
             return Truncate(PriceIncreaseFactorSource() * (double)(float)rawValue);
-        // Classic mode: ten times more on each following level, in single precision as the designers tuned it.
-        float factor = MathF.Pow(10f, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level));
-        return Truncate(factor * (float)rawValue);
+        // Classic mode: ten times more on each following level.
+        return TenfoldPerLevel(rawValue, LevelLoader.StoredLevel);
     }
+
+    /// <summary><paramref name="rawValue"/> × 10^<paramref name="levels"/>, in single precision as the designers tuned it.</summary>
+    public static long TenfoldPerLevel(long rawValue, int levels) => Truncate(MathF.Pow(10f, levels) * (float)rawValue);
 
     /// <summary>Toward zero; beyond the 64-bit range the amount is pinned instead of wrapping.</summary>
     static long Truncate(double value)

@@ -7,13 +7,14 @@ public sealed class PlayerGoldbars : Wallet
 {
     public long Goldbars => Balance;
 
-    public void AddGoldbars(long value, float delay = 0f) => Add(value, delay);
+    public void AddGoldbars(long value, Earning source, float delay = 0f) => Add(value, delay, source);
 
-    public void SpendGoldbars(long value) => Spend(value);
+    public void SpendGoldbars(long value, Spending use) => Spend(value, use);
 
     protected override long ReadSaved(PlayerProgressManager progress) => progress.GoldBars;
     protected override void WriteSaved(PlayerProgressManager progress, long value) => progress.SaveGoldbars(value);
     // Gold bars at start also ask for the stack, which counts money (not gold bars).
+    protected override CurrencyLedger LedgerOf(PlayerProgressManager progress) => progress.Ledger.GoldBars;
     protected override bool BuildsStackAtStart => GameSettings.Instance.GoldbarsStack;
     protected override Key AddKey => Key.C;
     protected override Key SpendKey => Key.X;

@@ -327,7 +327,7 @@ public sealed class StockObject : Component, IUpgradableStock
         flyingMoney.AddRange(moneyStack);
         float duration = settings.StockCollectMoneyTime;
         objectsPerTick = Cashbox.PiecesPerStep(moneyStack.Count, duration, Time.FixedDeltaTime);
-        PlayerCharacter.Instance?.Money?.AddMoney(money, settings.MoneyFlyDuration);
+        PlayerCharacter.Instance?.Money?.AddMoney(money, Earning.StockPoints, settings.MoneyFlyDuration);
         Tweens.Kill(tweenID);
         shownMoney = money;
         Tweens.To(readShownMoney, writeShownMoney, 0L, duration).SetEase(Ease.Linear).SetId(tweenID);
@@ -374,7 +374,7 @@ public sealed class StockObject : Component, IUpgradableStock
                     return;
                 }
                 // Pieces the pile could not show are still money: it goes straight to the wallet.
-                if (stackPiecesSent < stackPieces) PlayerCharacter.Instance?.Money?.AddMoney((stackPieces - stackPiecesSent) * stackPerObject, 0f);
+                if (stackPiecesSent < stackPieces) PlayerCharacter.Instance?.Money?.AddMoney((stackPieces - stackPiecesSent) * stackPerObject, Earning.StockPoints);
                 break;
             default:
                 return;

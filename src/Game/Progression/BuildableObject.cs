@@ -95,7 +95,7 @@ public class BuildableObject : Component
         var wallet = PlayerCharacter.Instance?.Money;
         if (IsBuilt || wallet == null) return;
         long amount = Math.Min(moneySpendPerTick, Math.Min(wallet.Money, cost));
-        wallet.SpendMoney(amount);
+        wallet.SpendMoney(amount, Spending.Builds);
         cost -= amount;
         ShowCost(true);
         if (cost <= 0)
@@ -139,7 +139,7 @@ public class BuildableObject : Component
     public void PartialMoneyBuild()
     {
         long perObject = Level.Instance?.MoneyAmountPerObject ?? 0;
-        PlayerCharacter.Instance?.Money?.SpendMoney(perObject);
+        PlayerCharacter.Instance?.Money?.SpendMoney(perObject, Spending.Builds);
         cost -= perObject;
         ShowCost(false);
         if (cost <= 0 && !IsBuilt) CompleteBuild(false);

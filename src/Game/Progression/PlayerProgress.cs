@@ -26,6 +26,7 @@ public sealed class PlayerProgress
     public long LastGoldReward;
     public int XP_LAST_AMOUNT_ADDED;
     public int UnlockedShops = 1;
+    public MoneyLedger Ledger = new();
 
     public static PlayerProgress CreateNew(int levelCount)
     {

@@ -11,6 +11,8 @@ public sealed partial class PlayerProgressManager
 
     public long Money => progress.Money;
     public long GoldBars => progress.GoldBars;
+    /// <summary>What the wallets earned and spent, by source; only the wallets write to it.</summary>
+    public MoneyLedger Ledger => progress.Ledger;
     public long CashboxMoney => CurrentLevelRecord.CashboxMoney;
     public bool CashierBought => CurrentLevelRecord.CashierBought;
 

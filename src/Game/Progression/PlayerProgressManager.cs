@@ -67,20 +67,18 @@ public sealed partial class PlayerProgressManager : Singleton<PlayerProgressMana
     void ReadLevelIndex()
     {
         currentLevel = PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level);
-        if (!RemoteConfigLoader.IsMetaOn && currentLevel >= LevelsSettings.Instance.LevelsCount)
-        {
-            PlayerPrefsHolder.SetIntKey(PlayerPrefsType.Level, 0);
-            currentLevel = 0;
-        }
         if (currentLevel < 0)
         {
-            Log.Error($"The stored level index {currentLevel} is negative; level 0 is played.");
+            Log.Error($"{PlayerPrefs.FilePath}: the stored level index {currentLevel} is negative; it is set to 0 and the first level is played.");
             currentLevel = 0;
+            PlayerPrefsHolder.SetIntKey(PlayerPrefsType.Level, 0);
         }
         if (currentLevel >= progress.LevelsProgress.Count)
         {
-            // A shop beyond the saved ones: give it a fresh record instead of failing on every lookup.
-            Log.Warning($"{filePath}: level {currentLevel} has no record (the file has {progress.LevelsProgress.Count}); fresh records are added.");
+            // Classic play goes on past the last layout, each level with its own record; a meta shop
+            // beyond the saved ones gets one too instead of failing on every lookup.
+            string message = $"{filePath}: level {currentLevel} has no record (the file has {progress.LevelsProgress.Count}); fresh records are added.";
+            if (RemoteConfigLoader.IsMetaOn) Log.Warning(message); else Log.Info(message);
             while (progress.LevelsProgress.Count <= currentLevel) progress.LevelsProgress.Add(new LevelProgress());
             SaveProgress(true);
         }

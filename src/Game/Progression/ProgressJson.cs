@@ -85,6 +85,7 @@ public static class ProgressJson
         }
         if (progress == null) throw new ProgressFormatException("the record is null");
         ProgressValidation.Check(progress);
+        progress.Ledger = MoneyLedger.Settled(progress.Ledger, progress.Money, progress.GoldBars);
         return progress;
     }
 }

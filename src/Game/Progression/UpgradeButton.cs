@@ -203,8 +203,8 @@ public class UpgradeButton : Component
         if (price > 0 && !isRV)
         {
             var player = PlayerCharacter.Instance;
-            if (GoldMode && isBuyByHardCurrency) player?.Goldbars?.SpendGoldbars(price);
-            else player?.Money?.SpendMoney(price);
+            if (GoldMode && isBuyByHardCurrency) player?.Goldbars?.SpendGoldbars(price, Spending.Upgrades);
+            else player?.Money?.SpendMoney(price, Spending.Upgrades);
             UpgradeAdverts.AfterPurchase(price);
         }
         SetCost();

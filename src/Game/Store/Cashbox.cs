@@ -197,7 +197,7 @@ public sealed class Cashbox : InteractiveObject, ICashboxMoneyStack
         for (int i = 0; i < moneyStack.Count; i++)
             if (moneyStack[i].CanCollect && !moneyToCollect.Contains(moneyStack[i])) moneyToCollect.Add(moneyStack[i]);
         objectsPerTick = PiecesPerStep(moneyToCollect.Count, GameSettings.Instance.CashboxCollectMoneyTime, Time.FixedDeltaTime);
-        PlayerCharacter.Instance?.Money?.AddMoney(moneyAmount, GameSettings.Instance.MoneyFlyDuration);
+        PlayerCharacter.Instance?.Money?.AddMoney(moneyAmount, Earning.Customers, GameSettings.Instance.MoneyFlyDuration);
         MoneyAmount = 0;
     }
 

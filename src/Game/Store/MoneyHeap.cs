@@ -87,7 +87,7 @@ public sealed class MoneyHeap : Component
         isCollectingMoney = true;
         objectsPerTick = Cashbox.PiecesPerStep(moneyStack.Count, GameSettings.Instance.StockCollectMoneyTime, Time.FixedDeltaTime);
         long amount = isFirstCollect ? Doubled(totalAmount) : totalAmount;
-        PlayerCharacter.Instance?.Money?.AddMoney(amount, GameSettings.Instance.MoneyFlyDuration);
+        PlayerCharacter.Instance?.Money?.AddMoney(amount, Earning.Heaps, GameSettings.Instance.MoneyFlyDuration);
         var progress = PlayerProgressManager.Instance;
         if (progress != null && !WasCollectedBefore()) progress.AddCollectedMoneyHeapName(Name);
     }
