@@ -99,9 +99,9 @@ public sealed class DataFolderTests : IDisposable
         var cases = new (string dir, string says)[]
         {
             (file, $"--data-dir {file}: is a file, not a folder"),
-            (Path.Combine(file, "ShopFloor"), $"--data-dir {Path.Combine(file, "ShopFloor")}: the folder cannot be made ({file} is a file)"),
+            (Path.Combine(file, "ShopFloor"), $"--data-dir {Path.Combine(file, "ShopFloor")}: cannot make this folder ({file} is a file)"),
             // Places nobody may write, not even root.
-            ("/sys/shopfloor", "--data-dir /sys/shopfloor: the folder cannot be made"),
+            ("/sys/shopfloor", "--data-dir /sys/shopfloor: cannot make this folder"),
             ("/sys", "--data-dir /sys: the game cannot write there"),
         };
         foreach (var (dir, says) in cases)

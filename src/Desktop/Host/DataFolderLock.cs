@@ -28,7 +28,7 @@ public sealed class DataFolderLock : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             string why = FileAbove(folder) is { } blocking ? blocking + " is a file" : e.Message;
-            throw new CommandLineException($"{label}: the folder cannot be made ({why})");
+            throw new CommandLineException($"{label}: cannot make this folder ({why})");
         }
 
         try
