@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using ShopFloor.Desktop.CommandLine;
 using ShopFloor.Desktop.Host;
+using ShopFloor.Engine;
 
 namespace ShopFloor.Desktop;
 
@@ -11,17 +12,18 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        CommandLineOptions options;
         ScriptPlayer? script;
+        GameHost host;
         try
         {
-            options = CommandLineParser.Parse(args);
+            var options = CommandLineParser.Parse(args);
             if (options.Help)
             {
                 Console.WriteLine(CommandLineParser.Usage);
                 return 0;
             }
             script = options.Script == null ? null : LoadScript(options.Script);
+            host = new GameHost(options);
         }
         catch (Exception e) when (e is CommandLineException or ScriptFormatException)
         {
@@ -30,33 +32,41 @@ public static class Program
             Console.Error.WriteLine(CommandLineParser.Usage);
             return BadCommandLine;
         }
-
-        try
+        catch (DataFolderInUseException e)
         {
-            Run(options, script);
-            return 0;
+            Console.Error.WriteLine("ShopFloor: " + e.Message);
+            return BadCommandLine;
         }
-        catch (Exception e)
+
+        using (host)
         {
-            Console.Error.WriteLine("ShopFloor crashed: " + e);
-            return Crashed;
+            try
+            {
+                Run(host, script);
+                return 0;
+            }
+            catch (Exception e)
+            {
+                // The message and the stack, to the terminal and to the log in the data folder.
+                Log.Error("ShopFloor crashed: " + e);
+                return Crashed;
+            }
         }
     }
 
     /// <summary>Runs the game to a clean quit; exceptions are the caller's.</summary>
-    public static void Run(CommandLineOptions options, ScriptPlayer? script)
+    public static void Run(GameHost host, ScriptPlayer? script)
     {
-        var host = new GameHost(options, options.DataDir ?? DataDirectory.Default());
         // Ctrl+C and a polite kill quit cleanly, so that the game saves.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         var input = new InputFeeder(script);
-        if (options.Headless)
+        if (host.Options.Headless)
         {
             host.Start();
             new HeadlessRunner(host, input).Run();
         }
-        else new WindowRunner(host, input, options.Screenshot, options.Debug).Run();
+        else new WindowRunner(host, input, host.Options.Screenshot, host.Options.Debug).Run();
 
         void Stop(PosixSignalContext context)
         {

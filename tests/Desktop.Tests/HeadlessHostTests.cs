@@ -17,7 +17,7 @@ public sealed class HeadlessHostTests : IDisposable
         Log.ResetCounts();
         var options = CommandLineParser.Parse(["--headless", "--quit-after", "3", "--data-dir", dataDir, "--seed", "5"]);
 
-        Program.Run(options, null);
+        using (var host = new GameHost(options)) Program.Run(host, null);
 
         Assert.True(World.Current.IsQuitting);
         Assert.InRange(Time.UnscaledTime, 3f, 3f + 2 * HeadlessRunner.FrameSeconds);
@@ -27,6 +27,27 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.True(LaunchOptions.Headless);
         Assert.Equal(5, LaunchOptions.Seed);
         Assert.Equal(0, Log.ErrorCount);
+        Assert.Equal(ComponentFaultPolicy.Isolate, World.Current.ComponentFaults);
+    }
+
+    [Fact]
+    public void ACrashIsWrittenToTheLogWithItsStackAndTheFolderIsLetGo()
+    {
+        // A fault in start-up, once the log is open.
+        void Fail(LogLevel level, string line)
+        {
+            if (line.StartsWith("ShopFloor started", StringComparison.Ordinal)) throw new InvalidOperationException("the shelf fell");
+        }
+        Log.OnLine += Fail;
+        int status;
+        try { status = Program.Main(["--headless", "--quit-after", "1", "--data-dir", dataDir]); }
+        finally { Log.OnLine -= Fail; }
+
+        Assert.Equal(Program.Crashed, status);
+        var log = File.ReadAllText(Path.Combine(dataDir, GameHost.LogFileName));
+        Assert.Contains("error: ShopFloor crashed: System.InvalidOperationException: the shelf fell", log);
+        Assert.Contains("   at ShopFloor.Desktop.Host.GameHost.Start()", log);
+        using var next = new GameHost(CommandLineParser.Parse(["--data-dir", dataDir]));
     }
 
     [Theory]

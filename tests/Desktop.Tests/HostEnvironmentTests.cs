@@ -26,4 +26,23 @@ public class HostEnvironmentTests
     [InlineData(false, "/ignored", "/appdata/ShopFloor")]
     public void TheDefaultDataFolderIsPerUser(bool linux, string? xdgDataHome, string expected) =>
         Assert.Equal(expected, DataDirectory.Default(linux, xdgDataHome, "/home/p", "/appdata"));
+
+    [Fact]
+    public void AHomeFolderThatDoesNotExistStillNamesTheDataFolderNotTheWorkingDirectory()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var home = Environment.GetEnvironmentVariable("HOME");
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("HOME", "/no/such/home");
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
+            Assert.Equal("/no/such/home/.local/share/ShopFloor", DataDirectory.Default());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("HOME", home);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+        }
+    }
 }

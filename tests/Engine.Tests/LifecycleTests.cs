@@ -200,6 +200,136 @@ public class LifecycleTests
         Assert.Equal(0, world.Coroutines.Count);
     }
 
+    /// <summary>Throws in the one callback named by <see cref="throwIn"/> (or in its sequence "Refill")
+    /// and counts the play callbacks it gets after that.</summary>
+    sealed class Faulty : Component
+    {
+        public string throwIn = "";
+        public bool threw;
+        public int callsAfterThrow;
+
+        void Run(string callback)
+        {
+            if (threw) callsAfterThrow++;
+            if (callback != throwIn) return;
+            threw = true;
+            throw new InvalidOperationException("broken " + callback);
+        }
+
+        protected internal override void Awake() => Run("Awake");
+        protected internal override void OnEnable() => Run("OnEnable");
+        protected internal override void Start()
+        {
+            Run("Start");
+            RunCoroutine(Refill());
+        }
+        protected internal override void Update() => Run("Update");
+        protected internal override void FixedUpdate() => Run("FixedUpdate");
+        protected internal override void LateUpdate() => Run("LateUpdate");
+        protected internal override void OnTriggerEnter(Collider other) => Run("OnTriggerEnter");
+        protected internal override void OnApplicationPause(bool paused) => Run("OnApplicationPause");
+        protected internal override void OnApplicationQuit() => Run("OnApplicationQuit");
+        // Switching off and destroying are not play: they are not counted.
+        protected internal override void OnDisable() { if (throwIn == "OnDisable" && !threw) { threw = true; throw new InvalidOperationException("broken OnDisable"); } }
+        protected internal override void OnDestroy() { if (throwIn == "OnDestroy" && !threw) { threw = true; throw new InvalidOperationException("broken OnDestroy"); } }
+
+        IEnumerator Refill()
+        {
+            while (true)
+            {
+                yield return null;
+                Run("Refill");
+            }
+        }
+    }
+
+    sealed class Ticker : Component
+    {
+        public int updates;
+        protected internal override void Update() => updates++;
+    }
+
+    static List<string> Errors(Action action)
+    {
+        var errors = new List<string>();
+        void Collect(LogLevel level, string message) { if (level == LogLevel.Error) errors.Add(message); }
+        Log.OnLine += Collect;
+        try { action(); } finally { Log.OnLine -= Collect; }
+        return errors;
+    }
+
+    /// <summary>A rack in a shop of "Level 1", inactive until the faulty component on it is told where to throw.</summary>
+    static (World world, GameObject rack, Faulty faulty) FaultyRack(string throwIn)
+    {
+        var world = TestWorld.Create();
+        world.Scenes.LoadSceneFromJson("Level 1", """{ "objects": [ { "name": "Shop" } ] }""", LoadSceneMode.Single);
+        var rack = GameObject.Create("Rack A", GameObject.Find("Shop")!.Transform);
+        rack.SetActive(false);
+        var faulty = rack.AddComponent<Faulty>();
+        faulty.throwIn = throwIn;
+        return (world, rack, faulty);
+    }
+
+    /// <summary>Every kind of callback once, then the ways a switched-off component could come back.</summary>
+    static void Play(World world, GameObject rack, Faulty faulty)
+    {
+        rack.SetActive(true);
+        world.Frames(3);
+        world.SendTrigger(rack, new GameObject("Customer").AddComponent<BoxCollider>(), true);
+        world.SendApplicationPause(true);
+        world.SendApplicationQuit();
+        rack.SetActive(false);
+        rack.SetActive(true);
+        faulty.Enabled = true;
+        world.Frames(3);
+        EngineObject.Destroy(rack);
+        world.Frames(1);
+    }
+
+    [Theory]
+    [InlineData("Awake")]
+    [InlineData("OnEnable")]
+    [InlineData("Start")]
+    [InlineData("Update")]
+    [InlineData("FixedUpdate")]
+    [InlineData("LateUpdate")]
+    [InlineData("Refill")]
+    [InlineData("OnTriggerEnter")]
+    [InlineData("OnApplicationPause")]
+    [InlineData("OnApplicationQuit")]
+    [InlineData("OnDisable")]
+    [InlineData("OnDestroy")]
+    public void InPlayAComponentThatThrowsIsLoggedOnceWithItsPathAndSwitchedOffWhileTheWorldGoesOn(string callback)
+    {
+        var (world, rack, faulty) = FaultyRack(callback);
+        world.ComponentFaults = ComponentFaultPolicy.Isolate;
+        var till = new GameObject("Till").AddComponent<Ticker>();
+
+        var errors = Errors(() => Play(world, rack, faulty));
+
+        Assert.True(faulty.threw);
+        var error = Assert.Single(errors);
+        Assert.StartsWith($"Level 1/Shop/Rack A: Faulty.{callback} threw System.InvalidOperationException: broken {callback}", error);
+        Assert.Contains(nameof(Faulty), error[error.IndexOf("   at ", StringComparison.Ordinal)..]);
+        Assert.Equal(0, faulty.callsAfterThrow);
+        Assert.False(faulty.Enabled);
+        Assert.Equal(7, till.updates);
+    }
+
+    [Theory]
+    [InlineData("Awake")]
+    [InlineData("Update")]
+    [InlineData("Refill")]
+    [InlineData("OnApplicationQuit")]
+    public void OutsideThePlayedGameAThrowGoesOnUpSoThatATestFailsOnIt(string callback)
+    {
+        var (world, rack, faulty) = FaultyRack(callback);
+
+        var thrown = Assert.Throws<InvalidOperationException>(() => Play(world, rack, faulty));
+
+        Assert.Equal("broken " + callback, thrown.Message);
+    }
+
     [Fact]
     public void SceneLoadsFromJsonAndResolvesPaths()
     {

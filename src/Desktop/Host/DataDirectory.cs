@@ -5,10 +5,11 @@ public static class DataDirectory
 {
     public const string AppFolder = "ShopFloor";
 
+    // DoNotVerify: a home folder that does not exist must not turn into "" and so into the working directory.
     public static string Default() => Default(
         OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
-        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify));
 
     public static string Default(bool linux, string? xdgDataHome, string home, string localAppData)
     {

@@ -5,44 +5,60 @@ using ShopFloor.Engine;
 namespace ShopFloor.Desktop.Host;
 
 /// <summary>
-/// Runs the game without knowing how it is shown: sets up the device, preferences, SDK stand-ins and
-/// log, loads the first scene, steps frames and quits cleanly. The window and headless runners drive it.
+/// Runs the game without knowing how it is shown: claims the data folder, sets up the device,
+/// preferences, SDK stand-ins and log, loads the first scene, steps frames and quits cleanly.
+/// The window and headless runners drive it; disposing it closes the log and lets go of the folder.
 /// </summary>
-public sealed class GameHost
+public sealed class GameHost : IDisposable
 {
     public const string LogFileName = "ShopFloor.log";
     /// <summary>The portrait screen the game is laid out for (and the headless screen).</summary>
     public const int DefaultWidth = 540, DefaultHeight = 960;
 
-    readonly CommandLineOptions options;
+    readonly DataFolderLock folderLock;
     volatile bool quitRequested;
 
-    public GameHost(CommandLineOptions options, string dataDir)
+    /// <summary>Locks the data folder (--data-dir or the per-user one) before anything in it is read or
+    /// written, then opens the log there, so that even a failed start is logged.</summary>
+    /// <exception cref="CommandLineException">The folder cannot be made or written.</exception>
+    /// <exception cref="DataFolderInUseException">Another copy of the game runs on it.</exception>
+    public GameHost(CommandLineOptions options)
     {
-        this.options = options;
-        DataDir = Path.GetFullPath(dataDir);
+        Options = options;
+        DataDir = Path.GetFullPath(options.DataDir ?? DataDirectory.Default());
+        string label = options.DataDir != null ? "--data-dir " + options.DataDir : "the data folder " + DataDir;
+        folderLock = DataFolderLock.Take(DataDir, label);
+        var log = Path.Combine(DataDir, LogFileName);
+        try
+        {
+            Log.OpenFile(log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            folderLock.Dispose();
+            throw new CommandLineException($"{label}: the log {log} cannot be written ({e.Message})");
+        }
     }
 
+    public CommandLineOptions Options { get; }
     public string DataDir { get; }
     public World World { get; private set; } = null!;
     public bool HasQuit { get; private set; }
 
     /// <summary>True once the --quit-after time has passed on the game clock, or a quit was asked for.</summary>
-    public bool QuitDue => quitRequested || options.QuitAfter is float limit && Time.UnscaledTime >= limit;
+    public bool QuitDue => quitRequested || Options.QuitAfter is float limit && Time.UnscaledTime >= limit;
 
     /// <summary>Asks for a clean quit at the end of the current frame (Ctrl+C, SIGTERM, window close).</summary>
     public void RequestQuit() => quitRequested = true;
 
     public void Start()
     {
-        LaunchOptions.Autoplay = options.Autoplay;
-        LaunchOptions.Debug = options.Debug;
-        LaunchOptions.Headless = options.Headless;
-        LaunchOptions.Seed = options.Seed;
-        if (options.Seed is int seed) GameRandom.Seed(seed);
+        LaunchOptions.Autoplay = Options.Autoplay;
+        LaunchOptions.Debug = Options.Debug;
+        LaunchOptions.Headless = Options.Headless;
+        LaunchOptions.Seed = Options.Seed;
+        if (Options.Seed is int seed) GameRandom.Seed(seed);
 
-        Directory.CreateDirectory(DataDir);
-        Log.OpenFile(Path.Combine(DataDir, LogFileName));
         Device.PersistentDataPath = DataDir;
         Device.Language = DeviceLanguage.FromEnvironment();
         Device.SystemMemoryMB = (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
@@ -51,15 +67,17 @@ public sealed class GameHost
         // The game's components are found by name when scenes load.
         ComponentTypes.Register(Assembly.Load(new AssemblyName("ShopFloor.Game")));
         World = World.Create(DataFolder.Locate());
+        // A player's game goes on past a broken component; the log says which one.
+        World.ComponentFaults = ComponentFaultPolicy.Isolate;
         Log.Info($"ShopFloor started: data {World.Data.Root}, saves in {DataDir}");
         Engine.Sdk.InstallLocal(DataDir, new LocalSdkSettings
         {
             // The local stand-in has nothing to fetch: it reports quickly so start-up stays short.
             InitDelaySeconds = 0.2,
-            Cohort = options.Cohort,
-            Overrides = options.Remote.ConvertAll(p => p.Key + "=" + p.Value),
+            Cohort = Options.Cohort,
+            Overrides = Options.Remote.ConvertAll(p => p.Key + "=" + p.Value),
             // Nobody is there to close adverts in these runs.
-            AutoWatch = options.Headless || options.Autoplay,
+            AutoWatch = Options.Headless || Options.Autoplay,
         });
 
         var scenes = World.Scenes.BuildOrder;
@@ -91,6 +109,11 @@ public sealed class GameHost
         World.SendApplicationQuit();
         PlayerPrefs.Save();
         Log.Info("ShopFloor quit.");
+    }
+
+    public void Dispose()
+    {
         Log.CloseFile();
+        folderLock.Dispose();
     }
 }

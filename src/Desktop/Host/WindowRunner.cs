@@ -27,6 +27,19 @@ public sealed class WindowRunner(GameHost host, InputFeeder input, string? scree
     {
         // The game starts (data, first scene) while the window and its graphics come up: both take a while.
         var starting = Task.Run(host.Start);
+        try
+        {
+            Show(starting);
+        }
+        finally
+        {
+            // Even when the window failed, the start has ended before the host lets go of the data folder.
+            Task.WhenAny(starting).Wait();
+        }
+    }
+
+    void Show(Task starting)
+    {
         OpenWindow();
         var renderer = new Renderer(DataFolder.Locate());
         bool loaded = false;

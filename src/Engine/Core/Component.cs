@@ -18,6 +18,8 @@ public abstract class Component : EngineObject
     internal bool Awoken;
     internal bool Started;
     internal bool EnabledCalled;
+    /// <summary>Threw in play and was switched off: it stays off, whatever turns it on again.</summary>
+    internal bool Faulted;
     internal ComponentHooks Hooks = null!;
 
     public bool Enabled
@@ -25,6 +27,7 @@ public abstract class Component : EngineObject
         get => enabled;
         set
         {
+            if (Faulted) value = false;
             if (enabled == value) return;
             enabled = value;
             GameObject.RefreshComponent(this);

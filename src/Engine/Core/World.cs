@@ -24,6 +24,7 @@ public sealed class World
         Data = data;
         Scenes = new SceneManager(this);
         Resources = new ResourceCache(data);
+        Coroutines = new CoroutineRunner(this);
     }
 
     public static World Current => current ?? throw new InvalidOperationException("No world is running: call World.Create first.");
@@ -43,8 +44,10 @@ public sealed class World
     public DataFolder Data { get; }
     public SceneManager Scenes { get; }
     public ResourceCache Resources { get; }
-    public CoroutineRunner Coroutines { get; } = new();
+    public CoroutineRunner Coroutines { get; }
     public bool IsQuitting { get; private set; }
+    /// <summary>Rethrow unless the program asks to isolate: a test must still fail on a component that throws.</summary>
+    public ComponentFaultPolicy ComponentFaults { get; set; }
     /// <summary>Components that have run their Start, which finishes making them: the frame after they were added.</summary>
     public long ComponentsStarted { get; private set; }
 
@@ -77,7 +80,7 @@ public sealed class World
             for (int i = 0; i < fixedUpdates.Count; i++)
             {
                 var c = fixedUpdates[i];
-                if (c.EnabledCalled) c.FixedUpdate();
+                if (c.EnabledCalled) Call(c, Callback.FixedUpdate);
             }
             for (int i = 0; i < systems.Count; i++) systems[i].FixedStep();
             Time.ExitFixedStep();
@@ -88,14 +91,14 @@ public sealed class World
         for (int i = 0; i < updates.Count; i++)
         {
             var c = updates[i];
-            if (c.EnabledCalled) c.Update();
+            if (c.EnabledCalled) Call(c, Callback.Update);
         }
         Coroutines.Tick(false);
         for (int i = 0; i < systems.Count; i++) systems[i].Update();
         for (int i = 0; i < lateUpdates.Count; i++)
         {
             var c = lateUpdates[i];
-            if (c.EnabledCalled) c.LateUpdate();
+            if (c.EnabledCalled) Call(c, Callback.LateUpdate);
         }
         for (int i = 0; i < systems.Count; i++) systems[i].LateUpdate();
         Coroutines.Tick(true);
@@ -116,7 +119,7 @@ public sealed class World
                 if (c.Started || !c.EnabledCalled) continue;
                 c.Started = true;
                 ComponentsStarted++;
-                c.Start();
+                Call(c, Callback.Start);
             }
             startBatch.Clear();
         }
@@ -128,7 +131,7 @@ public sealed class World
         if (!c.Awoken)
         {
             c.Awoken = true;
-            c.Awake();
+            Call(c, Callback.Awake);
             if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
         }
         if (!c.Enabled || c.EnabledCalled) return;
@@ -137,7 +140,58 @@ public sealed class World
         if (c.Hooks.FixedUpdate) AddOnce(fixedUpdates, c);
         if (c.Hooks.LateUpdate) AddOnce(lateUpdates, c);
         if (!c.Started) pendingStart.Add(c);
-        c.OnEnable();
+        Call(c, Callback.OnEnable);
+    }
+
+    enum Callback { Awake, OnEnable, Start, Update, FixedUpdate, LateUpdate, OnDisable, OnDestroy, OnTriggerEnter, OnTriggerExit, OnApplicationPause, OnApplicationQuit }
+
+    /// <summary>Every component callback the world makes goes through here, so that one place decides what a throw does.</summary>
+    void Call(Component c, Callback callback, Collider? other = null, bool paused = false)
+    {
+        try
+        {
+            switch (callback)
+            {
+                case Callback.Awake: c.Awake(); break;
+                case Callback.OnEnable: c.OnEnable(); break;
+                case Callback.Start: c.Start(); break;
+                case Callback.Update: c.Update(); break;
+                case Callback.FixedUpdate: c.FixedUpdate(); break;
+                case Callback.LateUpdate: c.LateUpdate(); break;
+                case Callback.OnDisable: c.OnDisable(); break;
+                case Callback.OnDestroy: c.OnDestroy(); break;
+                case Callback.OnTriggerEnter: c.OnTriggerEnter(other!); break;
+                case Callback.OnTriggerExit: c.OnTriggerExit(other!); break;
+                case Callback.OnApplicationPause: c.OnApplicationPause(paused); break;
+                case Callback.OnApplicationQuit: c.OnApplicationQuit(); break;
+            }
+        }
+        catch (Exception e) when (ComponentFaults == ComponentFaultPolicy.Isolate)
+        {
+            Faulted(c, callback.ToString(), e);
+        }
+    }
+
+    /// <summary>Logs a throw in play once and switches the component off for good; a sequence with no owner is only logged.</summary>
+    internal void Faulted(Component? c, string callback, Exception e)
+    {
+        if (c == null)
+        {
+            Log.Error($"A timed sequence {callback} threw {e}");
+            return;
+        }
+        if (c.Faulted) return;
+        c.Faulted = true;
+        Log.Error($"{ScenePath(c.GameObject)}: {c.GetType().Name}.{callback} threw {e}");
+        c.Enabled = false;
+    }
+
+    /// <summary>"Level 1/Shop/Rack A": the scene, then the objects from the root down.</summary>
+    static string ScenePath(GameObject go)
+    {
+        var path = go.Name;
+        for (var t = go.Transform.Parent; t != null; t = t.Parent) path = t.GameObject.Name + "/" + path;
+        return go.Scene.Name + "/" + path;
     }
 
     static void AddOnce(List<Component> list, Component c)
@@ -150,7 +204,7 @@ public sealed class World
         if (!c.EnabledCalled) return;
         c.EnabledCalled = false;
         listsDirty = true;
-        c.OnDisable();
+        Call(c, Callback.OnDisable);
         Coroutines.StopAll(c);
     }
 
@@ -207,7 +261,7 @@ public sealed class World
         if (c.IsDestroyed) return;
         Deactivate(c);
         c.IsDestroyed = true;
-        if (c.Awoken) c.OnDestroy();
+        if (c.Awoken) Call(c, Callback.OnDestroy);
         for (int i = 0; i < systems.Count; i++) systems[i].ComponentDestroyed(c);
         if (removeFromObject) c.GameObject.RemoveComponent(c);
     }
@@ -299,7 +353,7 @@ public sealed class World
     {
         CollectLive(broadcast);
         for (int i = 0; i < broadcast.Count; i++)
-            if (broadcast[i].Hooks.Pause && broadcast[i].EnabledCalled) broadcast[i].OnApplicationPause(paused);
+            if (broadcast[i].Hooks.Pause && broadcast[i].EnabledCalled) Call(broadcast[i], Callback.OnApplicationPause, paused: paused);
         broadcast.Clear();
     }
 
@@ -309,7 +363,7 @@ public sealed class World
         IsQuitting = true;
         CollectLive(broadcast);
         for (int i = 0; i < broadcast.Count; i++)
-            if (broadcast[i].Hooks.Quit && broadcast[i].EnabledCalled) broadcast[i].OnApplicationQuit();
+            if (broadcast[i].Hooks.Quit && broadcast[i].EnabledCalled) Call(broadcast[i], Callback.OnApplicationQuit);
         broadcast.Clear();
     }
 
@@ -329,7 +383,7 @@ public sealed class World
         {
             var c = target.GetComponentAt(i);
             if (!c.Hooks.Triggers || !c.EnabledCalled) continue;
-            if (enter) c.OnTriggerEnter(other); else c.OnTriggerExit(other);
+            Call(c, enter ? Callback.OnTriggerEnter : Callback.OnTriggerExit, other);
             if (target.IsDestroyed) return;
         }
     }

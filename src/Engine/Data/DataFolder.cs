@@ -20,10 +20,13 @@ public sealed class DataFolder
         return null;
     }
 
-    /// <summary>Finds the shipped data folder next to the program or above the working directory.</summary>
-    public static string Locate()
+    /// <summary>The shipped data folder: beside the program when it was published, else the source
+    /// tree's, found by walking up from the program's folder (builds and tests) or the working directory.</summary>
+    public static string Locate() => Locate(AppContext.BaseDirectory, Directory.GetCurrentDirectory());
+
+    public static string Locate(string programFolder, string workingFolder)
     {
-        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        foreach (var start in new[] { programFolder, workingFolder })
         {
             for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
             {
@@ -31,6 +34,6 @@ public sealed class DataFolder
                 if (File.Exists(Path.Combine(candidate, "Scenes", "BuildSettings.json"))) return candidate;
             }
         }
-        throw new DirectoryNotFoundException("The game's data folder (data/Scenes/BuildSettings.json) was not found next to the program or above the working directory.");
+        throw new DirectoryNotFoundException($"The game's data folder (data/Scenes/BuildSettings.json) was not found beside the program in {programFolder}, above it, or above the working directory {workingFolder}.");
     }
 }

@@ -8,13 +8,15 @@ public sealed class CoroutineRunner
     // Sized, and spare sequences made, for a busy floor up front, so that a crowd starting its
     // steps together does not grow them in the middle of play.
     const int Room = 128;
+    readonly World world;
     readonly List<Coroutine> running = new(Room);
     readonly List<Coroutine> added = new(Room);
     readonly Stack<Coroutine> spare = new(Room);
     bool dirty;
 
-    public CoroutineRunner()
+    internal CoroutineRunner(World world)
     {
+        this.world = world;
         for (int i = 0; i < Room / 2; i++) spare.Push(new Coroutine());
     }
 
@@ -25,7 +27,7 @@ public sealed class CoroutineRunner
         var co = new Coroutine { Owner = owner, IsRunning = true };
         co.Push(routine);
         // The first step runs at once, as a caller expects code before the first yield to run now.
-        Advance(co);
+        Resume(co, false);
         if (co.IsRunning) added.Add(co);
         return co;
     }
@@ -38,7 +40,7 @@ public sealed class CoroutineRunner
         co.IsRunning = true;
         co.Reusable = true;
         co.Push(routine);
-        Advance(co);
+        Resume(co, false);
         if (co.IsRunning) added.Add(co);
         else Reuse(co);
     }
@@ -88,9 +90,32 @@ public sealed class CoroutineRunner
             if (!co.IsRunning) continue;
             if (co.Owner != null && !co.Owner.IsActiveAndEnabled) { Stop(co); continue; }
             if (co.AtEndOfFrame != endOfFrame) continue;
-            if (Ready(co)) Advance(co);
+            Resume(co, true);
         }
         if (endOfFrame && dirty) Compact();
+    }
+
+    /// <summary>One step; a sequence that throws in play is stopped and its owner switched off.</summary>
+    void Resume(Coroutine co, bool whenReady)
+    {
+        try
+        {
+            if (!whenReady || Ready(co)) Advance(co);
+        }
+        catch (Exception e) when (world.ComponentFaults == ComponentFaultPolicy.Isolate)
+        {
+            string name = RoutineName(co.Top);
+            Stop(co);
+            world.Faulted(co.Owner, name, e);
+        }
+    }
+
+    /// <summary>"Refill" for the iterator the compiler made of a method Refill.</summary>
+    static string RoutineName(IEnumerator? routine)
+    {
+        var name = routine?.GetType().Name ?? "?";
+        int end = name.IndexOf('>');
+        return name.StartsWith('<') && end > 1 ? name[1..end] : name;
     }
 
     bool Ready(Coroutine co)
