@@ -101,6 +101,7 @@ public sealed class World
         Coroutines.Tick(true);
         FlushDestroyQueue();
         if (listsDirty) CompactLists();
+        PlayerPrefs.SaveWhenDue();
         Time.EndFrame();
     }
 
