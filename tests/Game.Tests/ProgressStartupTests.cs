@@ -118,7 +118,7 @@ public class ProgressStartupTests : ProgressFixture
         Assert.Equal(1234, manager.Money);
         Assert.Equal(new[] { "Rack A" }, manager.GetBuiltObjectsNameArray);
         Assert.Empty(KeptAside());
-        Assert.Equal(OlderFile, File.ReadAllText(SavePath));
+        Assert.Equal(1234, (long)SavedJson()["Money"]!);
         Assert.Equal(prefs == PrefsState.WithoutMarker ? 1 : 0, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.TutorialComplete));
         Assert.Equal(1, PlayerPrefsOnDisk()["Progress_ResetProgress"]);
     }

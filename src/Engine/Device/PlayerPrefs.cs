@@ -39,7 +39,7 @@ public static class PlayerPrefs
     static bool dirty;
     static bool keepFileUntouched;
     static double lastSaveAt = double.NegativeInfinity;
-    static SaveRetry retry = new("The preferences");
+    static readonly SaveRetry retry = new("The preferences");
 
     /// <summary>The file the preferences are read from and saved to.</summary>
     public static string FilePath => Path.Combine(folder ?? Device.PersistentDataPath, FileName);
@@ -79,7 +79,6 @@ public static class PlayerPrefs
         keepFileUntouched = false;
         lastSaveAt = double.NegativeInfinity;
         retry.Forget();
-        retry = new SaveRetry("The preferences");
         var path = FilePath;
         SafeFile.DeleteLeftoverTemporaries(path);
         if (!File.Exists(path)) return;

@@ -64,6 +64,9 @@ public sealed partial class PlayerProgressManager : Singleton<PlayerProgressMana
                 MarkGameStarted();
             }
             LoadProgress();
+            // Written back at once: mended values are stored, and a folder that no longer takes
+            // writes is found now, not at the first change.
+            SaveProgress(true);
         }
         else StartNewGame();
         ReadLevelIndex();
@@ -123,9 +126,7 @@ public sealed partial class PlayerProgressManager : Singleton<PlayerProgressMana
         }
         progress = loaded;
         Log.Info(string.Format("LEVELS LENGTH {0}", progress.LevelsProgress.Count));
-        if (mended.Count == 0) return;
         foreach (var note in mended) Log.Warning($"{filePath}: {note}.");
-        SaveProgress(true);
     }
 
     /// <summary>Keeps the old file aside, clears the preferences and starts a new progress, as on a first start.</summary>
