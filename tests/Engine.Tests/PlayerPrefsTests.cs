@@ -15,7 +15,74 @@ public sealed class PlayerPrefsTests : IDisposable
         PlayerPrefs.Load(folder);
     }
 
-    public void Dispose() => Directory.Delete(folder, true);
+    public void Dispose()
+    {
+        SafeFile.AfterStep = null;
+        StorageStatus.Reset();
+        Directory.Delete(folder, true);
+    }
+
+    int? OnDisk(string key)
+    {
+        if (!File.Exists(PrefsFile)) return null;
+        using var doc = JsonDocument.Parse(File.ReadAllText(PrefsFile));
+        return doc.RootElement.GetProperty("ints").TryGetProperty(key, out var v) ? v.GetInt32() : null;
+    }
+
+    [Fact]
+    public void AChangeReachesTheDiskWithinASecondAndAtMostOnceASecond()
+    {
+        var world = TestWorld.Create();
+        PlayerPrefs.Load(folder);
+        PlayerPrefs.SetInt("a", 1);
+        world.Frames(1);
+        Assert.Equal(1, OnDisk("a"));
+
+        PlayerPrefs.SetInt("a", 2);
+        world.StepSeconds(0.5f);
+        Assert.Equal(1, OnDisk("a"));
+        world.StepSeconds(0.55f);
+        Assert.Equal(2, OnDisk("a"));
+    }
+
+    [Fact]
+    public void AFolderThatRefusesWritesIsRetriedQuietlyAndSavedWhenItTakesThemAgain()
+    {
+        var world = TestWorld.Create();
+        PlayerPrefs.Load(folder);
+        bool failing = true;
+        int tries = 0;
+        SafeFile.AfterStep = (_, step) =>
+        {
+            if (step != SaveStep.TempOpened) return;
+            tries++;
+            if (failing) throw new IOException("No space left on device", 28);
+        };
+        var lines = new List<string>();
+        void Capture(LogLevel level, string line) { if (level == LogLevel.Error) lines.Add(line); }
+        Log.OnLine += Capture;
+        try
+        {
+            for (int second = 0; second < 20; second++)
+            {
+                PlayerPrefs.SetInt("a", second);
+                world.StepSeconds(1);
+            }
+        }
+        finally { Log.OnLine -= Capture; }
+
+        var error = Assert.Single(lines);
+        Assert.Contains(PrefsFile, error);
+        Assert.Contains("the disk is full", error);
+        Assert.InRange(tries, 4, 5); // after 1, 2, 4 and 8 s
+        Assert.True(StorageStatus.IsFailing);
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+
+        failing = false;
+        world.StepSeconds(17);
+        Assert.Equal(19, OnDisk("a"));
+        Assert.False(StorageStatus.IsFailing);
+    }
 
     [Fact]
     public void SavedValuesSurviveAReloadWithTheirTypes()

@@ -29,18 +29,20 @@ public class ProgressFileTests : ProgressFixture
         var file = new ProgressFile(SavePath);
         byte[] before = Record(111), after = Record(222);
         file.Write(before);
-        file.AfterStep = step => { if (step == crashAt) throw new Crash(); };
+        SafeFile.AfterStep = (_, step) => { if (step == crashAt) throw new Crash(); };
 
         Assert.Throws<Crash>(() => file.Write(after));
+        SafeFile.AfterStep = null;
 
         var onDisk = File.ReadAllBytes(SavePath);
         Assert.True(onDisk.AsSpan().SequenceEqual(before) || onDisk.AsSpan().SequenceEqual(after), $"torn file after {crashAt}");
         Assert.Equal(crashAt == SaveStep.Replaced ? after : before, onDisk);
 
-        // The next run reads it and the next save completes over the leftover temporary file.
+        // The next run reads it, clears away the leftover temporary file and saves again.
         PlayerPrefsHolder.SetIntKey(PlayerPrefsType.ResetProgress, 1);
         RemoteConfigLoader.RemoteConfigSettings.Meta = true;
         var manager = StartManager();
+        Assert.Empty(Directory.GetFiles(Folder, "*.tmp"));
         Assert.Equal(crashAt == SaveStep.Replaced ? 222 : 111, manager.Money);
         manager.SetUnlockedShops(3);
         Assert.Equal(3, (int)SavedJson()["UnlockedShops"]!);

@@ -4,7 +4,7 @@ using Xunit;
 
 namespace ShopFloor.Game.Tests;
 
-/// <summary>Damaged save files never crash the loader, and a file it cannot use is kept byte for byte.</summary>
+/// <summary>Damaged save files never crash the loader, a file it loads can be written back, and a file it cannot use is kept byte for byte.</summary>
 public class ProgressFuzzTests : ProgressFixture
 {
     const int Cases = 3000;
@@ -79,7 +79,11 @@ public class ProgressFuzzTests : ProgressFixture
             {
                 loaded++;
                 Assert.True(progress.LevelsProgress.Count >= 16, $"case {i}");
-                ProgressJson.ToUtf8(progress); // a loaded record can always be saved again
+                // A loaded record can always be saved again, and that save loads as itself with nothing to mend.
+                var written = ProgressJson.ToUtf8(progress);
+                var mended = new List<string>();
+                Assert.Equal(written, ProgressJson.ToUtf8(ProgressJson.Parse(written, 16, mended)));
+                Assert.True(mended.Count == 0, $"case {i}: {string.Join("; ", mended)}");
                 continue;
             }
             Assert.False(string.IsNullOrEmpty(problem), $"case {i}");

@@ -18,8 +18,7 @@ public class ProgressStartupTests : ProgressFixture
               "BuiltObjects": ["Rack A"], "RacksItemsState": [ { "RackName": "Rack A", "Items": 2 } ],
               "StockGradesState": [] }
           ],
-          "GoldBars": 7,
-          "ObsoleteMember": "ignored"
+          "GoldBars": 7
         }
         """;
 
@@ -94,21 +93,57 @@ public class ProgressStartupTests : ProgressFixture
         Assert.Equal(stored - 1, manager.Progress.LevelsProgress[stored - 1].CashboxMoney);
     }
 
-    [Fact]
-    public void StaleFileIsKeptAsideAndANewProgressStarts()
+    public enum PrefsState { Missing, Damaged, WithoutMarker, MarkerZero }
+
+    [Theory]
+    [InlineData(PrefsState.Missing)]
+    [InlineData(PrefsState.Damaged)]
+    [InlineData(PrefsState.WithoutMarker)]
+    [InlineData(PrefsState.MarkerZero)]
+    public void AReadableSaveIsKeptWhateverThePreferencesSay(PrefsState prefs)
     {
         WriteSave(OlderFile, preferencesKept: false);
-        PlayerPrefs.SetInt("Progress_TutorialComplete", 1);
+        var prefsFile = PlayerPrefs.FilePath;
+        switch (prefs)
+        {
+            case PrefsState.Missing: File.Delete(prefsFile); break;
+            case PrefsState.Damaged: File.WriteAllText(prefsFile, "{ \"ints\": { \"Progress_ResetProgress\": 1"); break;
+            case PrefsState.WithoutMarker: File.WriteAllText(prefsFile, "{ \"ints\": { \"Progress_TutorialComplete\": 1 } }"); break;
+            case PrefsState.MarkerZero: File.WriteAllText(prefsFile, "{ \"ints\": { \"Progress_ResetProgress\": 0 } }"); break;
+        }
+        PlayerPrefs.Load(Path.GetDirectoryName(prefsFile)!);
 
-        var warnings = TestWorld.LogDuring(() => StartManager());
+        var manager = StartManager();
 
-        var kept = Assert.Single(KeptAside());
-        Assert.Contains(".stale-", kept);
-        Assert.Equal(OlderFile, File.ReadAllText(kept));
-        Assert.Contains(warnings, w => w.Contains(kept));
-        Assert.Equal(0, PlayerProgressManager.Instance!.Money);
-        Assert.False(PlayerPrefs.HasKey("Progress_TutorialComplete"));
-        Assert.Equal(1, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.ResetProgress));
+        Assert.Equal(1234, manager.Money);
+        Assert.Equal(new[] { "Rack A" }, manager.GetBuiltObjectsNameArray);
+        Assert.Empty(KeptAside());
+        Assert.Equal(1234, (long)SavedJson()["Money"]!);
+        Assert.Equal(prefs == PrefsState.WithoutMarker ? 1 : 0, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.TutorialComplete));
+        Assert.Equal(1, PlayerPrefsOnDisk()["Progress_ResetProgress"]);
+    }
+
+    /// <summary>The integers of the preferences file as it is on disk now.</summary>
+    static Dictionary<string, int> PlayerPrefsOnDisk()
+    {
+        var ints = JsonNode.Parse(File.ReadAllText(PlayerPrefs.FilePath))!["ints"]!.AsObject();
+        return ints.ToDictionary(p => p.Key, p => (int)p.Value!);
+    }
+
+    [Fact]
+    public void AKillRightAfterANewGameWasCreatedKeepsIt()
+    {
+        var manager = StartManager();
+        manager.SetUnlockedShops(2);
+        Assert.Equal(1, PlayerPrefsOnDisk()["Progress_ResetProgress"]);
+
+        // Killed: nothing more is written; the next run reads what is on disk.
+        World.Create(DataFolder.Locate());
+        PlayerPrefs.Load(Path.GetDirectoryName(PlayerPrefs.FilePath)!);
+        var next = StartManager();
+
+        Assert.Equal(2, next.GetUnlockedShops());
+        Assert.Empty(KeptAside());
     }
 
     [Theory]

@@ -15,6 +15,8 @@ public class ProgressFixture : IDisposable
         PlayerProgressManager.ExperienceRecords = null;
         PlayerProgressManager.StopPlayerMovement = null;
         MoneyModifier.ResetPriceIncreaseFactor();
+        SafeFile.AfterStep = null;
+        StorageStatus.Reset();
     }
 
     public World World { get; }
@@ -53,6 +55,7 @@ public class ProgressFixture : IDisposable
 
     public void Dispose()
     {
+        SafeFile.AfterStep = null;
         try { Directory.Delete(Folder, true); } catch (IOException) { }
     }
 }

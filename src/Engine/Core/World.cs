@@ -104,6 +104,7 @@ public sealed class World
         Coroutines.Tick(true);
         FlushDestroyQueue();
         if (listsDirty) CompactLists();
+        PlayerPrefs.SaveWhenDue();
         Time.EndFrame();
     }
 

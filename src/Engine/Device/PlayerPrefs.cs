@@ -5,12 +5,15 @@ namespace ShopFloor.Engine;
 
 /// <summary>
 /// Stored preferences: integers, floats and strings by key. They live in "prefs.json" in the data
-/// folder, read on first use; changes stay in memory until <see cref="Save"/> (the host saves on
-/// pause and quit). A file that cannot be read is kept aside and the game starts with none.
+/// folder, read on first use; a change is written within a second (<see cref="SaveWhenDue"/>, from
+/// the frame loop) or at once by <see cref="Save"/>. A file that cannot be read is kept aside and the
+/// game starts with none. Failed writes are retried with a growing pause.
 /// </summary>
 public static class PlayerPrefs
 {
     public const string FileName = "prefs.json";
+    /// <summary>Longest wait, in seconds of real time, between a change and its write.</summary>
+    public const double SaveDelay = 1;
 
     enum Kind { Int, Float, String }
 
@@ -35,6 +38,8 @@ public static class PlayerPrefs
     static string? folder;
     static bool dirty;
     static bool keepFileUntouched;
+    static double lastSaveAt = double.NegativeInfinity;
+    static readonly SaveRetry retry = new("The preferences");
 
     /// <summary>The file the preferences are read from and saved to.</summary>
     public static string FilePath => Path.Combine(folder ?? Device.PersistentDataPath, FileName);
@@ -72,16 +77,17 @@ public static class PlayerPrefs
         values.Clear();
         dirty = false;
         keepFileUntouched = false;
+        lastSaveAt = double.NegativeInfinity;
+        retry.Forget();
         var path = FilePath;
+        SafeFile.DeleteLeftoverTemporaries(path);
         if (!File.Exists(path)) return;
 
         string text;
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Unreadable but maybe fine: never write over it in this run.
-            keepFileUntouched = true;
-            Log.Error($"Stored preferences {path} could not be read ({e.Message}); using defaults and leaving the file as it is.");
+            LeaveUntouched($"Stored preferences {path} could not be read ({e.Message}); using defaults and leaving the file as it is.", "the preferences file cannot be read");
             return;
         }
         var problem = Parse(text);
@@ -94,21 +100,23 @@ public static class PlayerPrefs
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            keepFileUntouched = true;
-            Log.Error($"Stored preferences {path} are damaged ({problem}) and could not be kept aside ({e.Message}); using defaults and leaving the file as it is.");
+            LeaveUntouched($"Stored preferences {path} are damaged ({problem}) and could not be kept aside ({e.Message}); using defaults and leaving the file as it is.", "the damaged preferences file cannot be kept aside");
         }
+    }
+
+    /// <summary>A file that may still hold the player's settings is never written over in this run.</summary>
+    static void LeaveUntouched(string message, string reason)
+    {
+        keepFileUntouched = true;
+        Log.Error(message + " Preferences are not saved this run.");
+        retry.GiveUp(reason);
     }
 
     /// <summary>Writes the preferences to their file now, if anything changed.</summary>
     public static void Save()
     {
-        if (!dirty) return;
-        var path = FilePath;
-        if (keepFileUntouched)
-        {
-            Log.Error($"Stored preferences were not saved: {path} could not be read this run and is left untouched.");
-            return;
-        }
+        if (!dirty || keepFileUntouched) return;
+        lastSaveAt = Time.RealtimeSinceStartup;
         var doc = new PrefsDocument { ints = new(StringComparer.Ordinal), floats = new(StringComparer.Ordinal), strings = new(StringComparer.Ordinal) };
         foreach (var (key, e) in values)
         {
@@ -119,15 +127,28 @@ public static class PlayerPrefs
                 default: doc.strings[key] = e.String!; break;
             }
         }
+        var path = FilePath;
         try
         {
             SafeFile.WriteAllTextAtomic(path, JsonSerializer.Serialize(doc, Json));
             dirty = false;
+            retry.Succeeded(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Stored preferences could not be written to {path}: {ex.Message}");
+            retry.Failed(path, ex);
         }
+    }
+
+    /// <summary>Called once a frame: writes a change at most a second after it was made, and after a
+    /// failed write only once the retry pause is over.</summary>
+    public static void SaveWhenDue()
+    {
+        if (!dirty || keepFileUntouched || !retry.Due) return;
+        double sinceLastSave = Time.RealtimeSinceStartup - lastSaveAt;
+        // A clock started again (a new world) makes an old save time lie in the future.
+        if (sinceLastSave >= 0 && sinceLastSave < SaveDelay) return;
+        Save();
     }
 
     /// <summary>Fills the store from file text; returns what is wrong, or null.</summary>

@@ -1,3 +1,6 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 
 namespace ShopFloor.Engine;
@@ -8,36 +11,106 @@ public enum SaveStep { TempOpened, HalfWritten, Written, Flushed, Closed, Replac
 /// <summary>Whole-file writes that never leave a half-written file, and keeping unreadable files aside.</summary>
 public static class SafeFile
 {
+    const string TempSuffix = ".tmp";
+
     static long writesMade;
 
     /// <summary>Whole files written since the program started; tells a frame that wrote a file from one that did not.</summary>
     public static long WritesMade => Interlocked.Read(ref writesMade);
 
-    public static void WriteAllTextAtomic(string path, string text, Action<SaveStep>? afterStep = null) =>
-        WriteAllBytesAtomic(path, Encoding.UTF8.GetBytes(text), afterStep);
+    /// <summary>
+    /// Called with the target path after each step of every atomic write. Tests throw here to play a
+    /// crash, a full disk or a read-only folder at that point; the game never sets it.
+    /// </summary>
+    public static Action<string, SaveStep>? AfterStep { get; set; }
+
+    /// <summary>The temporary file this process writes before renaming it over <paramref name="path"/>.</summary>
+    public static string TempPathOf(string path) => $"{path}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}{TempSuffix}";
+
+    public static void WriteAllTextAtomic(string path, string text) => WriteAllBytesAtomic(path, Encoding.UTF8.GetBytes(text));
 
     /// <summary>Writes a temporary file in the same folder, flushes it to disk, then renames it over
-    /// <paramref name="path"/>: a crash at any moment leaves either the old or the new file.</summary>
-    public static void WriteAllBytesAtomic(string path, ReadOnlySpan<byte> bytes, Action<SaveStep>? afterStep = null)
+    /// <paramref name="path"/>: a crash at any moment leaves either the old or the new file. A write
+    /// that fails removes its temporary file, so a full disk is not filled further.</summary>
+    public static void WriteAllBytesAtomic(string path, ReadOnlySpan<byte> bytes)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(folder);
-        var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1))
+        var temp = TempPathOf(path);
+        try
         {
-            afterStep?.Invoke(SaveStep.TempOpened);
-            int half = bytes.Length / 2;
-            stream.Write(bytes[..half]);
-            afterStep?.Invoke(SaveStep.HalfWritten);
-            stream.Write(bytes[half..]);
-            afterStep?.Invoke(SaveStep.Written);
-            stream.Flush(flushToDisk: true);
-            afterStep?.Invoke(SaveStep.Flushed);
+            Directory.CreateDirectory(folder);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1))
+            {
+                Step(path, SaveStep.TempOpened);
+                int half = bytes.Length / 2;
+                stream.Write(bytes[..half]);
+                Step(path, SaveStep.HalfWritten);
+                stream.Write(bytes[half..]);
+                Step(path, SaveStep.Written);
+                stream.Flush(flushToDisk: true);
+                Step(path, SaveStep.Flushed);
+            }
+            Step(path, SaveStep.Closed);
+            File.Move(temp, path, overwrite: true);
         }
-        afterStep?.Invoke(SaveStep.Closed);
-        File.Move(temp, path, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            throw;
+        }
         Interlocked.Increment(ref writesMade);
-        afterStep?.Invoke(SaveStep.Replaced);
+        Step(path, SaveStep.Replaced);
+    }
+
+    static void Step(string path, SaveStep step) => AfterStep?.Invoke(path, step);
+
+    static void TryDelete(string file)
+    {
+        try { File.Delete(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>
+    /// Deletes the temporary files of <paramref name="path"/> that a process which has gone left behind
+    /// (killed in the middle of a write); those of a process still running are its own business.
+    /// </summary>
+    public static void DeleteLeftoverTemporaries(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var name = Path.GetFileName(path);
+        string[] temps;
+        try
+        {
+            if (!Directory.Exists(folder)) return;
+            temps = Directory.GetFiles(folder, name + ".*" + TempSuffix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+        foreach (var temp in temps)
+        {
+            var middle = Path.GetFileName(temp)[(name.Length + 1)..^TempSuffix.Length];
+            if (!int.TryParse(middle, NumberStyles.None, CultureInfo.InvariantCulture, out int pid)) continue;
+            if (!WriterIsGone(pid, temp)) continue;
+            TryDelete(temp);
+            Log.Info($"Removed {temp}, left by an interrupted save.");
+        }
+    }
+
+    static bool WriterIsGone(int pid, string temp)
+    {
+        // Nothing of this process is half-way through a write while it looks.
+        if (pid == Environment.ProcessId) return true;
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            if (process.HasExited) return true;
+            // A process that started after the file was written only reuses the number.
+            return process.StartTime.ToUniversalTime() > File.GetLastWriteTimeUtc(temp);
+        }
+        catch (ArgumentException) { return true; } // no process has that number
+        catch (Exception e) when (e is InvalidOperationException or Win32Exception or NotSupportedException or IOException or UnauthorizedAccessException)
+        {
+            return false; // cannot tell: leave the file
+        }
     }
 
     /// <summary>
@@ -47,7 +120,7 @@ public static class SafeFile
     /// <exception cref="IOException">The file could neither be moved nor copied.</exception>
     public static string KeepAside(string path, string why = "unreadable")
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'.'fff'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'.'fff'Z'", CultureInfo.InvariantCulture);
         var aside = $"{path}.{why}-{stamp}";
         for (int n = 2; File.Exists(aside); n++) aside = $"{path}.{why}-{stamp}-{n}";
         try

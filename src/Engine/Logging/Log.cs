@@ -4,12 +4,15 @@ public enum LogLevel { Info, Warning, Error }
 
 /// <summary>
 /// The game's log: lines go to the console (warnings and errors) and, once a file is set,
-/// to a log file in the data folder. Counts let tests and the smoke run check for errors.
+/// to a log file in the data folder. When that file cannot be opened or written (a read-only or
+/// full folder), every line goes to standard error instead. Counts let tests and the smoke run
+/// check for errors.
 /// </summary>
 public static class Log
 {
     static readonly object Gate = new();
     static StreamWriter? file;
+    static bool fileLost;
 
     public static int ErrorCount { get; private set; }
     public static int WarningCount { get; private set; }
@@ -20,15 +23,23 @@ public static class Log
     {
         lock (Gate)
         {
-            file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            CloseLocked();
+            fileLost = false;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                LoseFile($"warning: the log file {path} cannot be opened ({e.Message}); the log goes to standard error.");
+            }
         }
     }
 
     public static void CloseFile()
     {
-        lock (Gate) { file?.Dispose(); file = null; }
+        lock (Gate) CloseLocked();
     }
 
     public static void ResetCounts() { ErrorCount = 0; WarningCount = 0; }
@@ -47,8 +58,33 @@ public static class Log
             LogLevel.Warning => "warning: " + message,
             _ => message,
         };
-        if (level != LogLevel.Info || EchoInfo) Console.Error.WriteLine(line);
-        lock (Gate) file?.WriteLine(DateTime.UtcNow.ToString("O") + " " + line);
+        lock (Gate)
+        {
+            if (level != LogLevel.Info || EchoInfo || fileLost) Console.Error.WriteLine(line);
+            if (file != null)
+            {
+                try { file.WriteLine(DateTime.UtcNow.ToString("O") + " " + line); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    CloseLocked();
+                    LoseFile($"warning: the log file cannot be written ({e.Message}); the log goes on on standard error.");
+                    if (level == LogLevel.Info && !EchoInfo) Console.Error.WriteLine(line);
+                }
+            }
+        }
         OnLine?.Invoke(level, message);
+    }
+
+    static void LoseFile(string why)
+    {
+        fileLost = true;
+        Console.Error.WriteLine(why);
+    }
+
+    static void CloseLocked()
+    {
+        try { file?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // a full disk fails the last flush too; the stream is closed all the same
+        file = null;
     }
 }

@@ -146,6 +146,12 @@ public sealed partial class PlayerProgressManager
 
     public void SaveLastPositionInOverworld(Vector3 position)
     {
+        if (!float.IsFinite(position.X) || !float.IsFinite(position.Y) || !float.IsFinite(position.Z))
+        {
+            // No save could hold it; the map then starts from its own spot.
+            Log.Warning($"The overworld position {position} is no position; none is saved.");
+            position = Vector3.Zero;
+        }
         progress.LastPositionInOverworld = SavedPosition.From(position);
         SaveProgress(true);
     }

@@ -36,12 +36,15 @@ public sealed partial class PlayerProgressManager : Singleton<PlayerProgressMana
     bool changedSinceCapture;
     long savesWritten;
     bool savingDisabled;
+    readonly SaveRetry retry = new("The progress");
 
     /// <summary>The save file's path in the data folder.</summary>
     public string FilePath => filePath;
     public int CurrentLevel => currentLevel;
     internal PlayerProgress Progress => progress;
     internal ProgressFile File => file;
+    /// <summary>The retry pace of saves that fail (a full disk, a read-only folder).</summary>
+    internal SaveRetry Retry => retry;
     LevelProgress CurrentLevelRecord => progress.LevelsProgress[currentLevel];
 
     static int RequiredLevelCount => RemoteConfigLoader.IsMetaOn ? ProgressMigration.MetaLevelCount : LevelsSettings.Instance.LevelsCount;
@@ -50,18 +53,37 @@ public sealed partial class PlayerProgressManager : Singleton<PlayerProgressMana
     {
         filePath = Path.Combine(Device.PersistentDataPath, FileName);
         file = new ProgressFile(filePath);
+        file.DeleteLeftoverTemporaries();
         if (file.Exists)
         {
+            // Preferences lost or never written are no proof that the save is left from another
+            // installation: a readable save is always played.
             if (PlayerPrefsHolder.GetIntKey(PlayerPrefsType.ResetProgress) == 0)
-                StartOver("stale", "is left from an earlier installation (its preferences are gone)", LogLevel.Warning);
+            {
+                Log.Warning($"{filePath} is kept although the preferences do not mark a started game; they are marked now.");
+                MarkGameStarted();
+            }
             LoadProgress();
+            // Written back at once: mended values are stored, and a folder that no longer takes
+            // writes is found now, not at the first change.
+            SaveProgress(true);
         }
-        else
-        {
-            CreateNewProgressFile();
-            PlayerPrefsHolder.SetIntKey(PlayerPrefsType.ResetProgress, 1);
-        }
+        else StartNewGame();
         ReadLevelIndex();
+    }
+
+    /// <summary>The preference that marks a started game reaches the disk before the new save does,
+    /// so a kill between the two never leaves a save without it.</summary>
+    void StartNewGame()
+    {
+        MarkGameStarted();
+        CreateNewProgressFile();
+    }
+
+    static void MarkGameStarted()
+    {
+        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.ResetProgress, 1);
+        PlayerPrefs.Save();
     }
 
     void ReadLevelIndex()
@@ -94,12 +116,15 @@ public sealed partial class PlayerProgressManager : Singleton<PlayerProgressMana
 
     public void LoadProgress()
     {
-        if (file.TryLoad(RequiredLevelCount, out var loaded, out var problem))
+        var mended = new List<string>();
+        if (!file.TryLoad(RequiredLevelCount, out var loaded, out var problem, mended))
         {
-            progress = loaded;
-            Log.Info(string.Format("LEVELS LENGTH {0}", progress.LevelsProgress.Count));
+            StartOver("unreadable", "cannot be used: " + problem, LogLevel.Error);
+            return;
         }
-        else StartOver("unreadable", "cannot be used: " + problem, LogLevel.Error);
+        progress = loaded;
+        Log.Info(string.Format("LEVELS LENGTH {0}", progress.LevelsProgress.Count));
+        foreach (var note in mended) Log.Warning($"{filePath}: {note}.");
     }
 
     /// <summary>Keeps the old file aside, clears the preferences and starts a new progress, as on a first start.</summary>
@@ -114,19 +139,25 @@ public sealed partial class PlayerProgressManager : Singleton<PlayerProgressMana
         {
             Log.Error($"{filePath} {problem}, and it cannot be kept aside ({e.Message}); this run plays a new progress and does not save over it.");
             savingDisabled = true;
+            retry.GiveUp("the damaged save cannot be kept aside");
             progress = PlayerProgress.CreateNew(RequiredLevelCount);
             return;
         }
         string message = $"{filePath} {problem}; it is kept as {kept} and a new progress starts.";
         if (level == LogLevel.Error) Log.Error(message); else Log.Warning(message);
         PlayerPrefs.DeleteAll();
-        CreateNewProgressFile();
-        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.ResetProgress, 1);
+        StartNewGame();
     }
 
     /// <summary>Writes the whole record now, or (deferred) within about a second, at most once per second.</summary>
     public void SaveProgress(bool immediate)
     {
+        if (!retry.Due)
+        {
+            // Saving fails just now: the next try writes the whole record, this change with it.
+            changedSinceCapture = true;
+            return;
+        }
         if (immediate)
         {
             changedSinceCapture = false;
@@ -151,7 +182,12 @@ public sealed partial class PlayerProgressManager : Singleton<PlayerProgressMana
         StepDeferredSave();
     }
 
-    protected override void Update() => StepDeferredSave();
+    protected override void Update()
+    {
+        // After a failure, whatever was not written goes out as soon as the pause is over.
+        if (retry.Failing && changedSinceCapture && retry.Due) SaveProgress(true);
+        StepDeferredSave();
+    }
 
     void StepDeferredSave()
     {
@@ -192,20 +228,38 @@ public sealed partial class PlayerProgressManager : Singleton<PlayerProgressMana
         if (changedSinceCapture) StartDeferredSave();
     }
 
-    void Write(ReadOnlySpan<byte> bytes)
+    /// <summary>Writes the save text, unless an earlier failure's retry pause is still running
+    /// (<paramref name="lastChance"/> tries anyway). The record in memory stays the truth: what is
+    /// not written now is written by the next try.</summary>
+    void Write(ReadOnlySpan<byte> bytes, bool lastChance = false)
     {
         if (savingDisabled) return;
+        if (!lastChance && !retry.Due)
+        {
+            // A save failed between this copy and its write.
+            changedSinceCapture = true;
+            return;
+        }
         try
         {
             file.Write(bytes);
             savesWritten++;
+            retry.Succeeded(filePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The record in memory stays the truth; the next save tries again.
             changedSinceCapture = true;
-            Log.Error($"{filePath}: the progress could not be saved: {e.Message}");
+            retry.Failed(filePath, e);
         }
+    }
+
+    /// <summary>Pause, quit or the end of the scene: what is not written yet is tried once more.</summary>
+    void SaveLastChance()
+    {
+        if (!changedSinceCapture) return;
+        changedSinceCapture = false;
+        ProgressJson.WriteUtf8(progress, immediateText);
+        Write(immediateText.WrittenSpan, lastChance: true);
     }
 
     /// <summary>A deferred change still waiting is written before the manager stops running.</summary>
@@ -213,7 +267,7 @@ public sealed partial class PlayerProgressManager : Singleton<PlayerProgressMana
     {
         deferredStep = DeferredStep.Idle;
         DeferredCopyWaiting = false;
-        if (changedSinceCapture) SaveProgress(true);
+        SaveLastChance();
     }
 
     protected override void OnDisable()
@@ -223,11 +277,11 @@ public sealed partial class PlayerProgressManager : Singleton<PlayerProgressMana
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused && changedSinceCapture) SaveProgress(true);
+        if (paused) SaveLastChance();
     }
 
     protected override void OnApplicationQuit()
     {
-        if (changedSinceCapture) SaveProgress(true);
+        SaveLastChance();
     }
 }

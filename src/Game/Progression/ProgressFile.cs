@@ -14,17 +14,15 @@ public sealed class ProgressFile
     public string FilePath { get; }
     public bool Exists => File.Exists(FilePath);
 
-    /// <summary>Called after each step of a save; a test throws here to play a crash at that point.</summary>
-    internal Action<SaveStep>? AfterStep { get; set; }
-
     public byte[] ReadAll() => File.ReadAllBytes(FilePath);
 
-    /// <summary>Reads, migrates and maps the file; false with the reason when it cannot be used.</summary>
-    public bool TryLoad(int requiredLevels, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out PlayerProgress? progress, out string problem)
+    /// <summary>Reads, migrates and maps the file; false with the reason when it cannot be used. Values
+    /// that were mended on the way are noted in <paramref name="mended"/>.</summary>
+    public bool TryLoad(int requiredLevels, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out PlayerProgress? progress, out string problem, List<string>? mended = null)
     {
         try
         {
-            progress = ProgressJson.Parse(ReadAll(), requiredLevels);
+            progress = ProgressJson.Parse(ReadAll(), requiredLevels, mended);
             problem = "";
             return true;
         }
@@ -36,7 +34,10 @@ public sealed class ProgressFile
         }
     }
 
-    public void Write(ReadOnlySpan<byte> bytes) => SafeFile.WriteAllBytesAtomic(FilePath, bytes, AfterStep);
+    public void Write(ReadOnlySpan<byte> bytes) => SafeFile.WriteAllBytesAtomic(FilePath, bytes);
+
+    /// <summary>Removes what saves of processes that were killed half-way left behind.</summary>
+    public void DeleteLeftoverTemporaries() => SafeFile.DeleteLeftoverTemporaries(FilePath);
 
     /// <summary>Moves the file out of the way under a name that tells why and when; returns that name.</summary>
     public string KeepAside(string why) => SafeFile.KeepAside(FilePath, why);

@@ -5,7 +5,9 @@ using System.Text.Json.Serialization;
 
 namespace ShopFloor.Game;
 
-[JsonSourceGenerationOptions(IncludeFields = true, WriteIndented = true)]
+// A member the record does not know is refused rather than skipped: a misspelt "Mony" would
+// otherwise quietly start the player's money at zero.
+[JsonSourceGenerationOptions(IncludeFields = true, WriteIndented = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
 [JsonSerializable(typeof(PlayerProgress))]
 [JsonSerializable(typeof(LevelProgress))]
 internal sealed partial class ProgressJsonContext : JsonSerializerContext { }
@@ -49,9 +51,10 @@ public static class ProgressJson
     public static JsonObject FreshLevel() =>
         (JsonObject)JsonSerializer.SerializeToNode(new LevelProgress(), ProgressJsonContext.Default.LevelProgress)!;
 
-    /// <summary>Reads a save file's bytes into a record with at least <paramref name="requiredLevels"/> levels.</summary>
+    /// <summary>Reads a save file's bytes into a record with at least <paramref name="requiredLevels"/> levels;
+    /// values no save could hold are mended, each with a note in <paramref name="mended"/>.</summary>
     /// <exception cref="ProgressFormatException">The text cannot be parsed, migrated or mapped.</exception>
-    public static PlayerProgress Parse(ReadOnlySpan<byte> bytes, int requiredLevels)
+    public static PlayerProgress Parse(ReadOnlySpan<byte> bytes, int requiredLevels, List<string>? mended = null)
     {
         if (bytes.StartsWith(Bom)) bytes = bytes[Bom.Length..];
         if (!System.Text.Unicode.Utf8.IsValid(bytes)) throw new ProgressFormatException("the text is not valid UTF-8");
@@ -79,12 +82,17 @@ public static class ProgressJson
         {
             progress = obj.Deserialize(ProgressJsonContext.Default.PlayerProgress);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or FormatException or OverflowException)
+        catch (JsonException e)
+        {
+            throw new ProgressFormatException($"member '{e.Path}' cannot be used: {e.Message}", e);
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or FormatException or OverflowException)
         {
             throw new ProgressFormatException("a member has the wrong type or range: " + e.Message, e);
         }
         if (progress == null) throw new ProgressFormatException("the record is null");
-        ProgressValidation.Check(progress);
+        ProgressValidation.Check(progress, mended ?? new List<string>());
+        // After the mending, so that a negative balance is settled at its mended value.
         progress.Ledger = MoneyLedger.Settled(progress.Ledger, progress.Money, progress.GoldBars);
         return progress;
     }
