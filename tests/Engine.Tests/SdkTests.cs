@@ -223,4 +223,21 @@ public sealed class SdkTests : IDisposable
         Assert.Equal("sign_mfzs", docs[3].GetProperty("params").GetProperty("ad_pos").GetString());
         Assert.Equal(1, sdk.GamesPlayed);
     }
+
+    [Fact]
+    public void AnAnalyticsLogThatCannotBeWrittenIsReportedOncePerStreak()
+    {
+        var path = Path.Combine(PlayerFolder, "analytics.log");
+        Directory.CreateDirectory(path); // a folder where the file should be: every append fails
+        var log = new AnalyticsLog(path);
+        for (int i = 0; i < 3; i++) log.Write<string>("publisher", "event" + i, null);
+        Assert.Single(errors);
+
+        Directory.Delete(path);
+        log.Write<string>("publisher", "back", null);
+        File.Delete(path);
+        Directory.CreateDirectory(path);
+        log.Write<string>("publisher", "again", null);
+        Assert.Equal(2, errors.Count);
+    }
 }

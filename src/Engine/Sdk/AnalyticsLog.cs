@@ -13,6 +13,9 @@ internal sealed class AnalyticsLog
 
     public string Path { get; }
 
+    // A folder that cannot be written stays so for a while: one line per streak, not one per event.
+    bool failing;
+
     public void Write<TValue>(string sdk, string name, IReadOnlyDictionary<string, TValue>? parameters)
     {
         using var buffer = new MemoryStream();
@@ -38,10 +41,13 @@ internal sealed class AnalyticsLog
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
             using var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             buffer.WriteTo(file);
+            if (failing) Log.Info($"Analytics events are written to {Path} again.");
+            failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Analytics event \"{name}\" could not be written to {Path}: {e.Message}");
+            if (!failing) Log.Error($"Analytics event \"{name}\" could not be written to {Path}: {e.Message}; later events are dropped until it can be written again.");
+            failing = true;
         }
     }
 
