@@ -1,5 +1,11 @@
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Assistants;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Player;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Shared;
+using ShopFloor.Game.Store;
 using Xunit;
 
 namespace ShopFloor.Game.Tests;

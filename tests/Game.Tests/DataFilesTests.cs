@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
 using Xunit;
 
 namespace ShopFloor.Game.Tests;

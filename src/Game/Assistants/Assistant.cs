@@ -1,7 +1,12 @@
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Player;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Shared;
+using ShopFloor.Game.Store;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Assistants;
 
 /// <summary>
 /// A hired shop hand: waits at a spot beside the main storage, takes bags there one by one, carries

@@ -1,7 +1,12 @@
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Player;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Shared;
+using ShopFloor.Game.Store;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Assistants;
 
 /// <summary>
 /// Owns the level's assistants: recreates the hired ones on their storage spots, hires new ones,

@@ -1,7 +1,10 @@
 using System.Collections;
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Player;
+using ShopFloor.Game.Progression;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Camera;
 
 /// <summary>
 /// Decides which virtual camera is live: the default one following the player, one wider framing

@@ -1,7 +1,8 @@
 using System.Globalization;
 using ShopFloor.Engine;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Frame;
 
 /// <summary>The round and start-up reports; events count levels from 1.</summary>
 internal static class Analytics

@@ -1,7 +1,9 @@
 using System.Collections;
 using ShopFloor.Engine;
+using ShopFloor.Game.Assistants;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Frame;
 
 /// <summary>Root of a level layout scene, with the values of this level that customers, desk and racks read.</summary>
 public sealed class Level : Singleton<Level>

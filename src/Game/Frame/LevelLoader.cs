@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using ShopFloor.Engine;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Frame;
 
 /// <summary>Loads the level layout scene "Level {n}" on top of the gameplay scene and changes the stored level.</summary>
 public sealed class LevelLoader : Singleton<LevelLoader>

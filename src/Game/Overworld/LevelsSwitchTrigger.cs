@@ -1,6 +1,11 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Player;
+using ShopFloor.Game.Shared;
+using ShopFloor.Game.Store;
+using ShopFloor.Game.UI;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Overworld;
 
 /// <summary>
 /// The exit gate of a store level. Walking into it saves the shop and, in classic mode, moves the

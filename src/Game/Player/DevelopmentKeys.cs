@@ -1,6 +1,7 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Player;
 
 /// <summary>The development keys (Space, Z, C, X) work only with the debug switch on.</summary>
 public static class DevelopmentKeys

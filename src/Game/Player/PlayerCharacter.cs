@@ -1,6 +1,9 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Shared;
+using ShopFloor.Game.Store;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Player;
 
 /// <summary>The player in the store scene: the one place the other parts reach the player's pieces through.</summary>
 public sealed class PlayerCharacter : Singleton<PlayerCharacter>

@@ -1,6 +1,8 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Player;
 
 /// <summary>The player's gold bars, the hard currency: the only way to earn or spend them.</summary>
 public sealed class PlayerGoldbars : Wallet

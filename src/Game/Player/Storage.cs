@@ -1,6 +1,8 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Player;
 
 /// <summary>What a storage needs to know of an assistant that fetches bags from it.</summary>
 public interface IStorageAssistant

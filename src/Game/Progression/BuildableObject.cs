@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Globalization;
 using ShopFloor.Engine;
+using ShopFloor.Game.Camera;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Overworld;
+using ShopFloor.Game.Player;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Progression;
 
 /// <summary>
 /// A build spot: the player stands on it with the finger lifted and its price moves from the

@@ -1,6 +1,8 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Player;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Progression;
 
 /// <summary>
 /// Sells the next grade of one upgrade: with money, with gold bars (the last grade in the gold mode)
@@ -109,7 +111,7 @@ public class UpgradeButton : Component
     public void SetCost()
     {
         var progress = PlayerProgressManager.Instance;
-        var table = Game.Level.Instance?.Upgrades;
+        var table = Frame.Level.Instance?.Upgrades;
         if (progress == null || table == null || IsStockType && CurrentStock == null) return;
 
         adsName = PlacementFor(upgradeType, adsName);

@@ -1,6 +1,10 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Assistants;
+using ShopFloor.Game.Player;
+using ShopFloor.Game.Shared;
+using ShopFloor.Game.Store;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Progression;
 
 /// <summary>
 /// What a bought upgrade changes, at once. The pieces that exist are told directly; every purchase is

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Player;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Progression;
 
 /// <summary>The main upgrades menu: the player, the staff and the racks, in tabs.</summary>
 public sealed class UpgradesMenu : UpgradeMenuBase<UpgradesMenu>

@@ -1,6 +1,7 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Store;
 
 /// <summary>Gives shopping bags the level's bag colour, written as "#RRGGBB" in the level's bags material.</summary>
 public static class BagPaint

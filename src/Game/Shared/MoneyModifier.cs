@@ -1,4 +1,4 @@
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Shared;
 
 /// <summary>Scales a raw amount from the settings to the level or shop being played.</summary>
 public static class MoneyModifier

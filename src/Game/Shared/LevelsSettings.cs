@@ -1,4 +1,4 @@
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Shared;
 
 /// <summary>How many classic-mode levels there are; level indices wrap modulo this count.</summary>
 public sealed class LevelsSettings : StaticSettingsAsset<LevelsSettings>

@@ -1,6 +1,6 @@
 using ShopFloor.Engine;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Shared;
 
 /// <summary>Type-safe names for the most used stored preferences, and the per-level area counter.</summary>
 public static class PlayerPrefsHolder
