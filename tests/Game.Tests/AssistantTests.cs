@@ -66,7 +66,8 @@ public sealed class AssistantFloor : ProgressFixture
         { "objects": [
           { "name": "GameState", "components": [ { "type": "GameState" } ] },
           { "name": "Progress", "components": [ { "type": "PlayerProgressManager" } ] },
-          { "name": "Level", "components": [ { "type": "Level", "levelUpgrades": "Upgrades/Level 1", "moneyAmountPerObject": 5 } ],
+          { "name": "Level", "components": [ { "type": "Level", "levelUpgrades": "Upgrades/Level 1", "moneyAmountPerObject": 5 },
+                                           { "type": "AssistantsController" } ],
             "children": [
               { "name": "Floor", "components": [ { "type": "NavSurface", "size": [30, 30], "cellSize": 0.25, "agentRadius": 0.3,
                                                    "obstacleLayers": ["Walls", "Interactive"] } ] },

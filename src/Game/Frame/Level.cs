@@ -1,6 +1,5 @@
 using System.Collections;
 using ShopFloor.Engine;
-using ShopFloor.Game.Assistants;
 using ShopFloor.Game.Shared;
 
 namespace ShopFloor.Game.Frame;
@@ -25,11 +24,6 @@ public sealed class Level : Singleton<Level>
     public long MoneyAmountPerObject => moneyAmountPerObject;
     /// <summary>Material name of the customers' shopping bags in this level.</summary>
     public string BagsMaterial => bagsMaterial;
-
-    protected override void OnAwake()
-    {
-        if (GetComponent<AssistantsController>() == null) GameObject.AddComponent<AssistantsController>();
-    }
 
     protected override void Start()
     {
