@@ -1,7 +1,6 @@
 using ShopFloor.Engine;
 using ShopFloor.Game.Frame;
 using ShopFloor.Game.Shared;
-using ShopFloor.Game.Store;
 
 namespace ShopFloor.Game.Player;
 
@@ -39,7 +38,7 @@ public sealed class PlayerCharacter : Singleton<PlayerCharacter>
     protected override void Start()
     {
         if (RemoteConfigLoader.IsMetaOn || !BottomSpawn) return;
-        var spot = Shop.Instance?.BottomSpawnSpot;
+        var spot = SceneRole<IShopSpawnSpot>.Instance?.BottomSpawnSpot;
         if (spot == null) return;
         BottomSpawn = false;
         Transform.Position = spot.Position;
@@ -54,4 +53,10 @@ public sealed class PlayerCharacter : Singleton<PlayerCharacter>
         goldbars ??= GetComponentInChildren<PlayerGoldbars>(true);
         playerVisual ??= GetComponentInChildren<PlayerVisual>(true);
     }
+}
+
+/// <summary>What the player needs to know of the shop: where to start when coming back from the next level.</summary>
+public interface IShopSpawnSpot
+{
+    Transform? BottomSpawnSpot { get; }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using ShopFloor.Engine;
 using ShopFloor.Game.Frame;
 using ShopFloor.Game.Shared;
-using ShopFloor.Game.Store;
 
 namespace ShopFloor.Game.Player;
 

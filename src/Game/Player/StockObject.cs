@@ -4,7 +4,6 @@ using ShopFloor.Engine;
 using ShopFloor.Game.Frame;
 using ShopFloor.Game.Progression;
 using ShopFloor.Game.Shared;
-using ShopFloor.Game.Store;
 
 namespace ShopFloor.Game.Player;
 
@@ -330,7 +329,7 @@ public sealed class StockObject : Component, IUpgradableStock
             CollectPopUpSpawner(PileCentre() / moneyRoot.ChildCount, money);
         flyingMoney.AddRange(moneyStack);
         float duration = settings.StockCollectMoneyTime;
-        objectsPerTick = Cashbox.PiecesPerStep(moneyStack.Count, duration, Time.FixedDeltaTime);
+        objectsPerTick = PileCollection.PiecesPerStep(moneyStack.Count, duration, Time.FixedDeltaTime);
         PlayerCharacter.Instance?.Money?.AddMoney(money, settings.MoneyFlyDuration);
         Tweens.Kill(tweenID);
         shownMoney = money;

@@ -200,16 +200,9 @@ public sealed class Cashbox : InteractiveObject, ICashboxMoneyStack
         isCollectingMoney = true;
         for (int i = 0; i < moneyStack.Count; i++)
             if (moneyStack[i].CanCollect && !moneyToCollect.Contains(moneyStack[i])) moneyToCollect.Add(moneyStack[i]);
-        objectsPerTick = PiecesPerStep(moneyToCollect.Count, GameSettings.Instance.CashboxCollectMoneyTime, Time.FixedDeltaTime);
+        objectsPerTick = PileCollection.PiecesPerStep(moneyToCollect.Count, GameSettings.Instance.CashboxCollectMoneyTime, Time.FixedDeltaTime);
         PlayerCharacter.Instance?.Money?.AddMoney(moneyAmount, GameSettings.Instance.MoneyFlyDuration);
         MoneyAmount = 0;
-    }
-
-    /// <summary>Enough pieces per physics step for the whole pile to go within <paramref name="collectTime"/>.</summary>
-    public static int PiecesPerStep(int pieces, float collectTime, float physicsStep)
-    {
-        float stepsTime = physicsStep * pieces;
-        return collectTime < stepsTime ? Math.Max(1, (int)MathF.Round(stepsTime / collectTime, MidpointRounding.ToEven)) : 1;
     }
 
     protected override void FixedUpdate()

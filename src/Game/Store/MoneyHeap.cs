@@ -88,7 +88,7 @@ public sealed class MoneyHeap : Component
     {
         if (selfCollider != null) selfCollider.Enabled = false;
         isCollectingMoney = true;
-        objectsPerTick = Cashbox.PiecesPerStep(moneyStack.Count, GameSettings.Instance.StockCollectMoneyTime, Time.FixedDeltaTime);
+        objectsPerTick = PileCollection.PiecesPerStep(moneyStack.Count, GameSettings.Instance.StockCollectMoneyTime, Time.FixedDeltaTime);
         long amount = isFirstCollect ? Doubled(totalAmount) : totalAmount;
         PlayerCharacter.Instance?.Money?.AddMoney(amount, GameSettings.Instance.MoneyFlyDuration);
         var progress = PlayerProgressManager.Instance;

@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using ShopFloor.Engine;
 using ShopFloor.Game.Frame;
+using ShopFloor.Game.Player;
 using ShopFloor.Game.Progression;
 using ShopFloor.Game.Shared;
 
@@ -12,7 +13,7 @@ namespace ShopFloor.Game.Store;
 /// whether another customer may come in, a rack of its own for each arriving customer, and the
 /// saved state of racks and build spots.
 /// </summary>
-public sealed partial class Shop : Singleton<Shop>
+public sealed partial class Shop : Singleton<Shop>, IShopSpawnSpot
 {
     Transform? entry;
     Transform[] spawnPoints = Array.Empty<Transform>();
@@ -59,6 +60,8 @@ public sealed partial class Shop : Singleton<Shop>
 
     /// <summary>What a hired assistant is made from.</summary>
     public Template? AssistantTemplate => assistantTemplate;
+
+    protected override void OnAwake() => SceneRole<IShopSpawnSpot>.Provide(static () => Instance);
 
     public void IncrementCustomersInShopCount() => customersInShopCount++;
     public void DecrementCustomersInShopCount() => customersInShopCount--;

@@ -1,7 +1,6 @@
 using ShopFloor.Engine;
-using ShopFloor.Game.Frame;
 
-namespace ShopFloor.Game.Store;
+namespace ShopFloor.Game.Frame;
 
 /// <summary>Gives shopping bags the level's bag colour, written as "#RRGGBB" in the level's bags material.</summary>
 public static class BagPaint
