@@ -13,7 +13,7 @@ namespace ShopFloor.Game.Assistants;
 /// them to the rack the controller gave it, fills the rack's empty places and walks back. Which rack
 /// it serves is the controller's choice; the walk-and-carry loop is its own.
 /// </summary>
-public class Assistant : Component, IStorageAssistant
+public class Assistant : Component, IStorageAssistant, IRackAssistant
 {
     const float OnSpotDistance = 0.5f;
     const string CapacityWarning = "Assistant bags capacity is greater than his bag count!";
