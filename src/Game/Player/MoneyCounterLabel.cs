@@ -1,4 +1,5 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Progression;
 using ShopFloor.Game.Shared;
 
 namespace ShopFloor.Game.Player;

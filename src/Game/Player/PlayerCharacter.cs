@@ -1,11 +1,12 @@
 using ShopFloor.Engine;
 using ShopFloor.Game.Frame;
+using ShopFloor.Game.Progression;
 using ShopFloor.Game.Shared;
 
 namespace ShopFloor.Game.Player;
 
 /// <summary>The player in the store scene: the one place the other parts reach the player's pieces through.</summary>
-public sealed class PlayerCharacter : Singleton<PlayerCharacter>
+public sealed class PlayerCharacter : Singleton<PlayerCharacter>, IPlayer
 {
     Transform? moneyTarget;
     Transform? goldbarsTarget;
@@ -35,6 +36,8 @@ public sealed class PlayerCharacter : Singleton<PlayerCharacter>
     /// <summary>Money and bags are never carried together.</summary>
     public bool CarriesMoney => Stack is { HaveMoneyInStack: true };
 
+    IMoneyStackSpender? IPlayer.MoneyStack => Stack as IMoneyStackSpender;
+
     protected override void Start()
     {
         if (RemoteConfigLoader.IsMetaOn || !BottomSpawn) return;
@@ -52,7 +55,17 @@ public sealed class PlayerCharacter : Singleton<PlayerCharacter>
         money ??= GetComponentInChildren<PlayerMoney>(true);
         goldbars ??= GetComponentInChildren<PlayerGoldbars>(true);
         playerVisual ??= GetComponentInChildren<PlayerVisual>(true);
+        SceneRole<IPlayer>.Provide(static () => Instance);
     }
+
+    bool IPlayer.StopMovement()
+    {
+        if (playerMover == null) return false;
+        playerMover.StopMovement();
+        return true;
+    }
+
+    void IPlayer.TryToEnableMovement() => playerMover?.TryToEnableMovement();
 }
 
 /// <summary>What the player needs to know of the shop: where to start when coming back from the next level.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using ShopFloor.Engine;
-using ShopFloor.Game.Player;
 using ShopFloor.Game.Shared;
 
 namespace ShopFloor.Game.Progression;

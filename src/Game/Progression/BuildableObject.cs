@@ -4,7 +4,6 @@ using ShopFloor.Engine;
 using ShopFloor.Game.Camera;
 using ShopFloor.Game.Frame;
 using ShopFloor.Game.Overworld;
-using ShopFloor.Game.Player;
 using ShopFloor.Game.Shared;
 
 namespace ShopFloor.Game.Progression;
@@ -97,7 +96,7 @@ public class BuildableObject : Component
     /// <summary>One frame of paying from the wallet.</summary>
     public virtual void Build()
     {
-        var wallet = PlayerCharacter.Instance?.Money;
+        var wallet = SceneRole<IPlayer>.Instance?.Money;
         if (IsBuilt || wallet == null) return;
         long amount = Math.Min(moneySpendPerTick, Math.Min(wallet.Money, cost));
         wallet.SpendMoney(amount);
@@ -131,7 +130,7 @@ public class BuildableObject : Component
     {
         isBuilding = true;
         long perObject = Level.Instance?.MoneyAmountPerObject ?? 0;
-        if (PlayerCharacter.Instance?.Stack is IMoneyStackSpender stack && perObject > 0)
+        if (SceneRole<IPlayer>.Instance?.MoneyStack is { } stack && perObject > 0)
         {
             int count = (int)Math.Min(stack.MoneyCount, cost / perObject);
             yield return stack.ThrowMoneyAt(this, count);
@@ -144,7 +143,7 @@ public class BuildableObject : Component
     public void PartialMoneyBuild()
     {
         long perObject = Level.Instance?.MoneyAmountPerObject ?? 0;
-        PlayerCharacter.Instance?.Money?.SpendMoney(perObject);
+        SceneRole<IPlayer>.Instance?.Money?.SpendMoney(perObject);
         cost -= perObject;
         ShowCost(false);
         if (cost <= 0 && !IsBuilt) CompleteBuild(false);

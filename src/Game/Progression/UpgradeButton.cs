@@ -1,5 +1,4 @@
 using ShopFloor.Engine;
-using ShopFloor.Game.Player;
 using ShopFloor.Game.Shared;
 
 namespace ShopFloor.Game.Progression;
@@ -79,8 +78,8 @@ public class UpgradeButton : Component
     bool GoldMode => RemoteConfigLoader.RemoteConfigSettings.Meta;
     bool IsStockType => upgradeType is UpgradeType.StockMaxMoney or UpgradeType.StockMoneyGainTime;
     IUpgradableStock? CurrentStock => stockUpgradesMenu?.CurrentStockObject;
-    static long MoneyBalance => PlayerCharacter.Instance?.Money?.Money ?? 0;
-    static long GoldBalance => PlayerCharacter.Instance?.Goldbars?.Goldbars ?? 0;
+    static long MoneyBalance => SceneRole<IPlayer>.Instance?.Money?.Money ?? 0;
+    static long GoldBalance => SceneRole<IPlayer>.Instance?.Goldbars?.Goldbars ?? 0;
 
     protected override void Awake() => Create();
 
@@ -204,7 +203,7 @@ public class UpgradeButton : Component
         UpgradeEffects.Apply(upgradeType, assistantGradeIndex, CurrentStock);
         if (price > 0 && !isRV)
         {
-            var player = PlayerCharacter.Instance;
+            var player = SceneRole<IPlayer>.Instance;
             if (GoldMode && isBuyByHardCurrency) player?.Goldbars?.SpendGoldbars(price);
             else player?.Money?.SpendMoney(price);
             UpgradeAdverts.AfterPurchase(price);

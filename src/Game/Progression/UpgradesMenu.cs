@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using ShopFloor.Engine;
 using ShopFloor.Game.Frame;
-using ShopFloor.Game.Player;
 using ShopFloor.Game.Shared;
 
 namespace ShopFloor.Game.Progression;
@@ -37,7 +36,7 @@ public sealed class UpgradesMenu : UpgradeMenuBase<UpgradesMenu>
     {
         get
         {
-            var player = PlayerCharacter.Instance;
+            var player = SceneRole<IPlayer>.Instance;
             if (player == null) return null;
             var at = player.Transform.Position;
             UpgradesShop? best = null;

@@ -1,7 +1,6 @@
 using ShopFloor.Engine;
-using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game.Player;
+namespace ShopFloor.Game.Shared;
 
 /// <summary>The development keys (Space, Z, C, X) work only with the debug switch on.</summary>
 public static class DevelopmentKeys
