@@ -66,6 +66,15 @@ public sealed class PlayerCharacter : Singleton<PlayerCharacter>, IPlayer
     }
 
     void IPlayer.TryToEnableMovement() => playerMover?.TryToEnableMovement();
+
+    void IPlayer.SetBagsCapacity(int capacity) => playerInventory?.SetNewCapacity(capacity);
+
+    void IPlayer.SetRollers(int grade, float speedMultiplier)
+    {
+        playerMover?.SetSpeedMultiplier(speedMultiplier);
+        playerVisual?.UpdateRollers(grade);
+        playerAnimator?.SwitchRollerState(true);
+    }
 }
 
 /// <summary>What the player needs to know of the shop: where to start when coming back from the next level.</summary>

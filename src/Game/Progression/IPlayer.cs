@@ -4,8 +4,8 @@ namespace ShopFloor.Game.Progression;
 
 /// <summary>
 /// What the build spots, the upgrade menus and the upgrade effects need to know of the player: where
-/// it stands, the wallets they take payment from, the money stack on its back, and its moves, which
-/// an open menu holds. Reached through SceneRole.
+/// it stands, the wallets they take payment from, the money stack on its back, its moves, which an
+/// open menu holds, and what the player upgrades change. Reached through SceneRole.
 /// </summary>
 public interface IPlayer
 {
@@ -17,4 +17,8 @@ public interface IPlayer
     /// <summary>Stops the player where it stands; false when it has nothing that moves it.</summary>
     bool StopMovement();
     void TryToEnableMovement();
+    /// <summary>How many bags the hands take from now on.</summary>
+    void SetBagsCapacity(int capacity);
+    /// <summary>The rollers of a roller grade: their look, their speed and the rolling pose.</summary>
+    void SetRollers(int grade, float speedMultiplier);
 }

@@ -12,7 +12,7 @@ namespace ShopFloor.Game.Store;
 /// onto a visible pile; the player standing at the desk serves the queue and collects the pile
 /// into the wallet. A hired cashier serves on its own. The money on the desk is saved.
 /// </summary>
-public sealed class Cashbox : InteractiveObject, ICashboxMoneyStack
+public sealed class Cashbox : InteractiveObject, ICashboxMoneyStack, ICashierDesk
 {
     const float ServeStagger = 0.3f;
 
@@ -74,6 +74,7 @@ public sealed class Cashbox : InteractiveObject, ICashboxMoneyStack
     protected override void Awake()
     {
         instance = this;
+        SceneRole<ICashierDesk>.Provide(static () => Instance);
         if (moneyDropPointsRoot != null)
         {
             dropPoints = new Transform[moneyDropPointsRoot.ChildCount];

@@ -13,7 +13,7 @@ namespace ShopFloor.Game.Store;
 /// whether another customer may come in, a rack of its own for each arriving customer, and the
 /// saved state of racks and build spots.
 /// </summary>
-public sealed partial class Shop : Singleton<Shop>, IShopSpawnSpot
+public sealed partial class Shop : Singleton<Shop>, IShopSpawnSpot, IShopCustomers
 {
     Transform? entry;
     Transform[] spawnPoints = Array.Empty<Transform>();
@@ -61,7 +61,11 @@ public sealed partial class Shop : Singleton<Shop>, IShopSpawnSpot
     /// <summary>What a hired assistant is made from.</summary>
     public Template? AssistantTemplate => assistantTemplate;
 
-    protected override void OnAwake() => SceneRole<IShopSpawnSpot>.Provide(static () => Instance);
+    protected override void OnAwake()
+    {
+        SceneRole<IShopSpawnSpot>.Provide(static () => Instance);
+        SceneRole<IShopCustomers>.Provide(static () => Instance);
+    }
 
     public void IncrementCustomersInShopCount() => customersInShopCount++;
     public void DecrementCustomersInShopCount() => customersInShopCount--;
