@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using ShopFloor.Engine;
-using ShopFloor.Game.Camera;
 using ShopFloor.Game.Frame;
 using ShopFloor.Game.Overworld;
 using ShopFloor.Game.Shared;
@@ -176,7 +175,7 @@ public class BuildableObject : Component
         if (area != null)
         {
             area.OnUnlock();
-            CameraController.Instance?.SetNewAreaCamera();
+            SceneRole<INewAreaCamera>.Instance?.SetNewAreaCamera();
             ReportAreaToChannel();
         }
         Haptics.Success();
@@ -230,4 +229,10 @@ public interface IMoneyStackSpender
     int MoneyCount { get; }
     /// <summary>Throws <paramref name="count"/> pieces at the spot, each calling <see cref="BuildableObject.PartialMoneyBuild"/> on landing; ends when all have landed.</summary>
     IEnumerator ThrowMoneyAt(BuildableObject spot, int count);
+}
+
+/// <summary>What a built area needs of the camera: it swings to show the new area.</summary>
+public interface INewAreaCamera
+{
+    void SetNewAreaCamera();
 }
