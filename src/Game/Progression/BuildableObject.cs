@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using ShopFloor.Engine;
 using ShopFloor.Game.Frame;
-using ShopFloor.Game.Overworld;
 using ShopFloor.Game.Shared;
 
 namespace ShopFloor.Game.Progression;
@@ -167,7 +166,7 @@ public class BuildableObject : Component
             return;
         }
         RecordCompletion();
-        if (buildObject.IsAlive() && buildObject.GetComponentInChildren<LevelsSwitchTrigger>(true) != null)
+        if (buildObject.IsAlive() && buildObject.GetComponentInChildren<ILevelExit>(true) != null)
         {
             Analytics.UnlockLevel();
             if (PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level) == 0) Level.ShowRaterOnStart = true;
@@ -235,4 +234,9 @@ public interface IMoneyStackSpender
 public interface INewAreaCamera
 {
     void SetNewAreaCamera();
+}
+
+/// <summary>Marks the gate to the next level, so that a spot that builds one reports a level unlocked.</summary>
+public interface ILevelExit
+{
 }
