@@ -61,33 +61,11 @@ public class Assistant : Component, IStorageAssistant, IRackAssistant
     }
 
     /// <summary>Carried bags: the shown bag objects.</summary>
-    public int ItemsCount
-    {
-        get
-        {
-            int count = 0;
-            for (int i = 0; i < bags.Length; i++) if (bags[i].ActiveSelf) count++;
-            return count;
-        }
-    }
+    public int ItemsCount => BagSlots.CountShown(bags);
 
-    public GameObject? FirstInactiveBag
-    {
-        get
-        {
-            for (int i = 0; i < bags.Length; i++) if (!bags[i].ActiveSelf) return bags[i];
-            return null;
-        }
-    }
+    public GameObject? FirstInactiveBag => BagSlots.FirstHidden(bags);
 
-    public GameObject? LastActiveBag
-    {
-        get
-        {
-            for (int i = bags.Length - 1; i >= 0; i--) if (bags[i].ActiveSelf) return bags[i];
-            return null;
-        }
-    }
+    public GameObject? LastActiveBag => BagSlots.LastShown(bags);
 
     public bool IsOnSpot => takenSpot != null && Vector3.Distance(Transform.Position, takenSpot.Position) < OnSpotDistance;
 
