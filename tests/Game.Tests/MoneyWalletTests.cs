@@ -1,5 +1,4 @@
 using ShopFloor.Engine;
-using ShopFloor.Game.Player;
 using ShopFloor.Game.Progression;
 using ShopFloor.Game.Shared;
 using Xunit;
