@@ -27,7 +27,7 @@ public class ArchitectureTests
     static readonly Assembly GameAssembly = typeof(GameState).Assembly;
     static readonly Lazy<List<Use>> Uses = new(ReadUses);
 
-    /// <summary>A member of <paramref name="From"/> (for compiler-made closures and state machines, the member they were made for) uses <paramref name="To"/>.</summary>
+    /// <summary>A member of <paramref name="From"/> (for compiler-made closures and state machines, the member they were made for) uses <paramref name="ToType"/>, or its <paramref name="ToMember"/>.</summary>
     sealed record Use(Type From, string Member, Type ToType, MemberInfo? ToMember)
     {
         public override string ToString() =>
