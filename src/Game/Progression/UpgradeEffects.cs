@@ -79,7 +79,7 @@ public static class UpgradeEffects
     }
 }
 
-// What the upgrades change, as the parts of the floor they change provide it.
+// What a bought upgrade needs of the parts it changes; each part provides its role as it wakes.
 
 /// <summary>What a bought cashier needs of the cash desk.</summary>
 public interface ICashierDesk
