@@ -1,4 +1,5 @@
 using ShopFloor.Desktop.Debug;
+using ShopFloor.Game.Progression;
 using ShopFloor.Game;
 using Xunit;
 

@@ -1,6 +1,6 @@
 using ShopFloor.Desktop.Audio;
 using ShopFloor.Engine;
-using ShopFloor.Game;
+using ShopFloor.Game.Shared;
 using Xunit;
 
 namespace ShopFloor.Desktop.Tests;

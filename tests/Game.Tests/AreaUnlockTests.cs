@@ -1,4 +1,7 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Player;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Shared;
 using Xunit;
 
 namespace ShopFloor.Game.Tests;

@@ -1,5 +1,11 @@
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Assistants;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Player;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Shared;
+using ShopFloor.Game.Store;
 using Xunit;
 
 namespace ShopFloor.Game.Tests;
@@ -60,7 +66,8 @@ public sealed class AssistantFloor : ProgressFixture
         { "objects": [
           { "name": "GameState", "components": [ { "type": "GameState" } ] },
           { "name": "Progress", "components": [ { "type": "PlayerProgressManager" } ] },
-          { "name": "Level", "components": [ { "type": "Level", "levelUpgrades": "Upgrades/Level 1", "moneyAmountPerObject": 5 } ],
+          { "name": "Level", "components": [ { "type": "Level", "levelUpgrades": "Upgrades/Level 1", "moneyAmountPerObject": 5 },
+                                           { "type": "AssistantsController" } ],
             "children": [
               { "name": "Floor", "components": [ { "type": "NavSurface", "size": [30, 30], "cellSize": 0.25, "agentRadius": 0.3,
                                                    "obstacleLayers": ["Walls", "Interactive"] } ] },

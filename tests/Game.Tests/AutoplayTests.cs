@@ -1,5 +1,6 @@
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Autoplay;
 using Xunit;
 
 namespace ShopFloor.Game.Tests;

@@ -1,5 +1,10 @@
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Player;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Shared;
+using ShopFloor.Game.Store;
 using Xunit;
 
 namespace ShopFloor.Game.Tests;

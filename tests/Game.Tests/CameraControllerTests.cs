@@ -1,5 +1,7 @@
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Camera;
+using ShopFloor.Game.Progression;
 using Xunit;
 
 namespace ShopFloor.Game.Tests;
@@ -11,8 +13,8 @@ public sealed class CameraFixture : ProgressFixture
     {
         Progress = StartManager();
         StartLevel();
-        var main = new GameObject(Camera.MainCameraName);
-        main.AddComponent<Camera>();
+        var main = new GameObject(Engine.Camera.MainCameraName);
+        main.AddComponent<Engine.Camera>();
         Brain = main.AddComponent<CameraBrain>();
         Brain.DefaultBlend = new CameraBlend(CameraBlendStyle.EaseInOut, 1f);
         Default = VCam("Default", new Vector3(0, 10, -8));
@@ -135,7 +137,7 @@ public class CameraControllerTests
 public class CameraFixedWidthTests
 {
     /// <summary>Viewport x of a point on the edge of a 60° horizontal view, ten units ahead.</summary>
-    static float EdgeViewportX(Camera camera)
+    static float EdgeViewportX(Engine.Camera camera)
     {
         float halfWidth = 10f * MathF.Tan(30f * MathUtil.Deg2Rad);
         return camera.WorldToViewportPoint(new Vector3(halfWidth, 0, 10)).X;
@@ -153,8 +155,8 @@ public class CameraFixedWidthTests
         {
             Device.ScreenWidth = width;
             Device.ScreenHeight = height;
-            var go = new GameObject(Camera.MainCameraName);
-            var camera = go.AddComponent<Camera>();
+            var go = new GameObject(Engine.Camera.MainCameraName);
+            var camera = go.AddComponent<Engine.Camera>();
             camera.fieldOfView = 60;
             var fixedWidth = go.AddComponent<FixedWidthCamera>();
 
@@ -176,9 +178,9 @@ public class CameraFixedWidthTests
     public void ALabelTiltsTowardsTheCameraButNeverTurnsSideways()
     {
         var world = TestWorld.Create();
-        var cam = new GameObject(Camera.MainCameraName);
+        var cam = new GameObject(Engine.Camera.MainCameraName);
         cam.Transform.Position = new Vector3(3, 10, -8);
-        cam.AddComponent<Camera>();
+        cam.AddComponent<Engine.Camera>();
         var label = new GameObject("Label");
         label.Transform.Position = new Vector3(-2, 1, 0);
         label.AddComponent<CameraLookLabel>();

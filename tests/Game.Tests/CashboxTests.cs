@@ -1,5 +1,10 @@
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Player;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Shared;
+using ShopFloor.Game.Store;
 using Xunit;
 
 namespace ShopFloor.Game.Tests;
@@ -101,7 +106,7 @@ public class CashboxTests : ShopFixture
     [InlineData(20, 1)]
     [InlineData(50, 2)]
     public void PileGoesWithinTheCollectTime(int pieces, int perStep) =>
-        Assert.Equal(perStep, Cashbox.PiecesPerStep(pieces, 0.5f, 0.02f));
+        Assert.Equal(perStep, PileCollection.PiecesPerStep(pieces, 0.5f, 0.02f));
 
     [Theory]
     [InlineData(47, 9, 45)]

@@ -1,6 +1,12 @@
 using System.Numerics;
 using System.Text.Json;
 using ShopFloor.Engine;
+using ShopFloor.Game.Camera;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Overworld;
+using ShopFloor.Game.Player;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Shared;
 using Xunit;
 
 namespace ShopFloor.Game.Tests;

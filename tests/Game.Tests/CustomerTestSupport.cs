@@ -2,6 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Shared;
+using ShopFloor.Game.Store;
 
 namespace ShopFloor.Game.Tests;
 

@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
 using Xunit;
 
 namespace ShopFloor.Game.Tests;
@@ -82,6 +83,15 @@ public class DataFilesTests
             }));
         }
         Assert.Empty(errors);
+    }
+
+    /// <summary>Data files name components by their short name; every folder's namespace is searched.</summary>
+    [Fact]
+    public void EveryComponentIsFoundByItsShortName()
+    {
+        ComponentTypes.Register(GameAssembly);
+        var components = GameAssembly.GetTypes().Where(t => typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && !t.IsGenericTypeDefinition).ToList();
+        Assert.All(components, t => Assert.Equal(t, ComponentTypes.Find(t.Name)));
     }
 
     /// <summary>Settings are found by their type's name ("Settings/GameSettings" is a GameSettings).</summary>

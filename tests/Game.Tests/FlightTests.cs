@@ -1,5 +1,8 @@
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Player;
+using ShopFloor.Game.Shared;
 using Xunit;
 
 namespace ShopFloor.Game.Tests;

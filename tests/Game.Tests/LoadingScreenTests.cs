@@ -1,4 +1,7 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Shared;
+using ShopFloor.Game.UI;
 using Xunit;
 
 namespace ShopFloor.Game.Tests;

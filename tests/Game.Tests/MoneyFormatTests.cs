@@ -1,3 +1,4 @@
+using ShopFloor.Game.Shared;
 using Xunit;
 
 namespace ShopFloor.Game.Tests;

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using ShopFloor.Engine;
+using ShopFloor.Game.Progression;
 using Xunit;
 
 namespace ShopFloor.Game.Tests;

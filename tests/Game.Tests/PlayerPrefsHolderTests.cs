@@ -1,4 +1,5 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Shared;
 using Xunit;
 
 namespace ShopFloor.Game.Tests;

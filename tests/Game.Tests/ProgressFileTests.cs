@@ -1,5 +1,7 @@
 using ShopFloor.Engine;
 using System.Text;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Shared;
 using Xunit;
 
 namespace ShopFloor.Game.Tests;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using ShopFloor.Game.Progression;
 using Xunit;
 
 namespace ShopFloor.Game.Tests;

@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
 using ShopFloor.Engine;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Shared;
 using Xunit;
 
 namespace ShopFloor.Game.Tests;

@@ -1,4 +1,5 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.UI;
 using Xunit;
 
 namespace ShopFloor.Game.Tests;

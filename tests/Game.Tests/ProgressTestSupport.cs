@@ -1,5 +1,8 @@
 using System.Text.Json.Nodes;
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Shared;
 
 namespace ShopFloor.Game.Tests;
 

@@ -1,4 +1,5 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Store;
 using Xunit;
 
 namespace ShopFloor.Game.Tests;

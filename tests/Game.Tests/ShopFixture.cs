@@ -1,6 +1,10 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Player;
+using ShopFloor.Game.Shared;
+using ShopFloor.Game.Store;
 
 namespace ShopFloor.Game.Tests;
 

@@ -1,4 +1,6 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Store;
 using Xunit;
 
 namespace ShopFloor.Game.Tests;
@@ -153,6 +155,22 @@ public class ShopTests : ShopFixture
         Assert.Equal("Rack A", Assert.Single(Progress.GetRacksStateArray).RackName);
         Assert.Empty(Progress.GetBuiltObjectsNameArray);
         Assert.Equal(1, Rack("Rack A").ItemsLeft);
+    }
+
+    /// <summary>A repeated name alone does not rewrite the save; the rewrite a missing name causes drops the repeat too.</summary>
+    [Theory]
+    [InlineData(new[] { "Spot Rack D", "Spot Rack D" }, new[] { "Spot Rack D", "Spot Rack D" })]
+    [InlineData(new[] { "Spot Rack D", "Gone Spot", "Spot Rack D" }, new[] { "Spot Rack D" })]
+    public void SavedBuildsAreRewrittenOnlyForAMissingName(string[] saved, string[] kept)
+    {
+        LoadStore(false, FourRacksOneBehindASpot);
+        Progress.ReplaceBuiltObjectsArray(saved);
+
+        Restart();
+        LoadStore(false, FourRacksOneBehindASpot);
+
+        Assert.Equal(kept, Progress.GetBuiltObjectsNameArray);
+        Assert.True(Rack("Rack D").GameObject.ActiveInHierarchy);
     }
 
     [Fact]

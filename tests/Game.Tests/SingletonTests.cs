@@ -1,4 +1,8 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Player;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Shared;
 using Xunit;
 
 namespace ShopFloor.Game.Tests;
@@ -51,6 +55,21 @@ public class SingletonTests
         var warnings = TestWorld.LogDuring(() => new GameObject("New").AddComponent<GameState>());
         Assert.Empty(warnings);
         Assert.Equal("New", GameState.Instance!.Name);
+    }
+
+    /// <summary>A folder below the player's reaches it through its role and sees what the class itself would.</summary>
+    [Fact]
+    public void ARoleIsEmptyOnceItsObjectOrItsWorldIsGone()
+    {
+        TestWorld.Create();
+        var player = new GameObject("Player").AddComponent<PlayerCharacter>();
+        Assert.Same(player, SceneRole<IPlayer>.Instance);
+        EngineObject.DestroyImmediate(player.GameObject);
+        Assert.Null(SceneRole<IPlayer>.Instance);
+
+        new GameObject("Old Player").AddComponent<PlayerCharacter>();
+        TestWorld.Create();
+        Assert.Null(SceneRole<IPlayer>.Instance);
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Player;
+using ShopFloor.Game.Shared;
 using Xunit;
 
 namespace ShopFloor.Game.Tests;

@@ -1,4 +1,9 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Autoplay;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Player;
+using ShopFloor.Game.Shared;
+using ShopFloor.Game.Store;
 using Xunit;
 
 namespace ShopFloor.Game.Tests;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Reflection;
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Shared;
 
 namespace ShopFloor.Game.Tests;
 

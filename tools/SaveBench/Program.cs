@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using ShopFloor.Game;
+using ShopFloor.Game.Progression;
 
 // Times one save of a full 16-level record: the text, then the atomic write (temp file, flush to disk, rename).
 // Usage: dotnet run -c Release --project tools/SaveBench [-- --dir FOLDER] [--runs N]

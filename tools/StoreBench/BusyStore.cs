@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Reflection;
 using ShopFloor.Engine;
-using ShopFloor.Game;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Shared;
+using ShopFloor.Game.Store;
 
 namespace ShopFloor.Tools.StoreBench;
 

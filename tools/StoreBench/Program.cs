@@ -1,7 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using ShopFloor.Engine;
-using ShopFloor.Game;
+using ShopFloor.Game.Assistants;
+using ShopFloor.Game.Autoplay;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Player;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Store;
 
 namespace ShopFloor.Tools.StoreBench;
 

@@ -1,5 +1,7 @@
 using ShopFloor.Engine;
-using ShopFloor.Game;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Shared;
+using ShopFloor.Game.Store;
 
 namespace ShopFloor.Tools.StoreBench;
 

@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Shared;
 using ShopFloor.Game;
 
 namespace ShopFloor.Desktop.Debug;

@@ -1,14 +1,19 @@
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Player;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Shared;
+using ShopFloor.Game.Store;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Assistants;
 
 /// <summary>
 /// A hired shop hand: waits at a spot beside the main storage, takes bags there one by one, carries
 /// them to the rack the controller gave it, fills the rack's empty places and walks back. Which rack
 /// it serves is the controller's choice; the walk-and-carry loop is its own.
 /// </summary>
-public class Assistant : Component, IStorageAssistant
+public class Assistant : Component, IStorageAssistant, IRackAssistant
 {
     const float OnSpotDistance = 0.5f;
     const string CapacityWarning = "Assistant bags capacity is greater than his bag count!";
@@ -56,33 +61,11 @@ public class Assistant : Component, IStorageAssistant
     }
 
     /// <summary>Carried bags: the shown bag objects.</summary>
-    public int ItemsCount
-    {
-        get
-        {
-            int count = 0;
-            for (int i = 0; i < bags.Length; i++) if (bags[i].ActiveSelf) count++;
-            return count;
-        }
-    }
+    public int ItemsCount => BagSlots.CountShown(bags);
 
-    public GameObject? FirstInactiveBag
-    {
-        get
-        {
-            for (int i = 0; i < bags.Length; i++) if (!bags[i].ActiveSelf) return bags[i];
-            return null;
-        }
-    }
+    public GameObject? FirstInactiveBag => BagSlots.FirstHidden(bags);
 
-    public GameObject? LastActiveBag
-    {
-        get
-        {
-            for (int i = bags.Length - 1; i >= 0; i--) if (bags[i].ActiveSelf) return bags[i];
-            return null;
-        }
-    }
+    public GameObject? LastActiveBag => BagSlots.LastShown(bags);
 
     public bool IsOnSpot => takenSpot != null && Vector3.Distance(Transform.Position, takenSpot.Position) < OnSpotDistance;
 

@@ -1,6 +1,7 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Assistants;
 
 /// <summary>The assistant's animation: the shared walk plus carrying bags, with idles out of step between assistants.</summary>
 public sealed class AssistantAnimator : CharacterAnimator

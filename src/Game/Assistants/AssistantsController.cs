@@ -1,14 +1,19 @@
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Player;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Shared;
+using ShopFloor.Game.Store;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Assistants;
 
 /// <summary>
 /// Owns the level's assistants: recreates the hired ones on their storage spots, hires new ones,
 /// re-applies the shared assistant upgrades, and every frame of a running round sends idle
 /// assistants to the racks that need goods, earlier racks of the shop first.
 /// </summary>
-public sealed class AssistantsController : Singleton<AssistantsController>
+public sealed class AssistantsController : Singleton<AssistantsController>, IAssistantsHiring
 {
     const string AssistantNamePattern = "Assistant {0}";
     static readonly Quaternion TurnAround = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
@@ -24,6 +29,8 @@ public sealed class AssistantsController : Singleton<AssistantsController>
 
     /// <summary>Every assistant of the level, in the order they started.</summary>
     public IReadOnlyList<Assistant> Assistants => assistants;
+
+    protected override void OnAwake() => SceneRole<IAssistantsHiring>.Provide(static () => Instance);
 
     protected override void Start() => gameState = GameState.Instance;
 
@@ -53,6 +60,8 @@ public sealed class AssistantsController : Singleton<AssistantsController>
         }
         return Create(template, position, rotation);
     }
+
+    void IAssistantsHiring.Hire(Vector3 position, Quaternion rotation) => CreateAssistant(position, rotation);
 
     /// <summary>Every assistant re-reads its speed and capacity, after one of those upgrades.</summary>
     public void ApplyNewParametersForAssistants()

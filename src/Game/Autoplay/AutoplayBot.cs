@@ -1,7 +1,12 @@
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Player;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Shared;
+using ShopFloor.Game.Store;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Autoplay;
 
 /// <summary>
 /// Plays the store with <c>--autoplay</c>: taps to start, fetches bags from the storage, fills the

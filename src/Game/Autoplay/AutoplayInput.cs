@@ -1,7 +1,7 @@
 using System.Numerics;
 using ShopFloor.Engine;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Autoplay;
 
 /// <summary>
 /// Hands the bot's stick and taps to the input model at the start of each frame, after the host

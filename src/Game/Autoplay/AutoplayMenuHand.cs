@@ -1,7 +1,8 @@
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Progression;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Autoplay;
 
 /// <summary>
 /// The bot's finger on an open upgrade menu: it waits for the menu to settle, goes through its tabs,

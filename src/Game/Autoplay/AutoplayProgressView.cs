@@ -1,7 +1,11 @@
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Overworld;
+using ShopFloor.Game.Player;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Autoplay;
 
 /// <summary>
 /// What the bot sees of the store's growth, as a person would: the wallet counter, the build spots

@@ -1,7 +1,9 @@
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Player;
+using ShopFloor.Game.Store;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Autoplay;
 
 /// <summary>
 /// What the bot sees on the screen, as a person would: where the storage, racks, desk and heaps

@@ -1,13 +1,17 @@
 using System.Collections;
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Player;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Camera;
 
 /// <summary>
 /// Decides which virtual camera is live: the default one following the player, one wider framing
 /// per unlocked area, or a special view another part hands in. The brain blends between them.
 /// </summary>
-public sealed class CameraController : Singleton<CameraController>
+public sealed class CameraController : Singleton<CameraController>, INewAreaCamera
 {
     VirtualCamera? defaultVCam;
     VirtualCamera[] areaCameras = Array.Empty<VirtualCamera>();
@@ -20,6 +24,8 @@ public sealed class CameraController : Singleton<CameraController>
 
     public VirtualCamera? CurrentCamera => currentCamera;
     public VirtualCamera? DefaultCamera => defaultVCam;
+
+    protected override void OnAwake() => SceneRole<INewAreaCamera>.Provide(static () => Instance);
 
     protected override void Start()
     {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ShopFloor.Engine;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Camera;
 
 /// <summary>Tilts a world label about its horizontal axis to face the camera; it never turns sideways.</summary>
 public sealed class CameraLookLabel : Component
@@ -10,7 +10,7 @@ public sealed class CameraLookLabel : Component
 
     protected override void Start()
     {
-        cameraTransform = Camera.Main?.Transform;
+        cameraTransform = Engine.Camera.Main?.Transform;
         Face();
     }
 

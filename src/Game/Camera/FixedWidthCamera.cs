@@ -1,6 +1,6 @@
 using ShopFloor.Engine;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Camera;
 
 /// <summary>
 /// Keeps the same width of the store in view on every screen shape: the camera's field of view
@@ -8,12 +8,12 @@ namespace ShopFloor.Game;
 /// </summary>
 public sealed class FixedWidthCamera : Component
 {
-    Camera? mainCamera;
+    Engine.Camera? mainCamera;
     FieldOfViewAxis ownAxis;
 
     protected override void OnEnable()
     {
-        mainCamera ??= GetComponent<Camera>();
+        mainCamera ??= GetComponent<Engine.Camera>();
         if (mainCamera == null) return;
         ownAxis = mainCamera.fieldOfViewAxis;
         mainCamera.fieldOfViewAxis = FieldOfViewAxis.Horizontal;

@@ -1,10 +1,11 @@
 using System.Globalization;
 using ShopFloor.Engine;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Frame;
 
 /// <summary>The round and start-up reports; events count levels from 1.</summary>
-internal static class Analytics
+public static class Analytics
 {
     static int LevelNumber => PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level) + 1;
 

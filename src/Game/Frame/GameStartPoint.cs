@@ -1,6 +1,7 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Frame;
 
 /// <summary>The once-per-process start-up: layer names, frame rate, first-run report and preference keys.</summary>
 public sealed class GameStartPoint : Component

@@ -1,7 +1,8 @@
 using System.Collections;
 using ShopFloor.Engine;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Frame;
 
 /// <summary>
 /// The round: on hold until the first tap on the playing field after the level has settled,

@@ -1,4 +1,6 @@
-namespace ShopFloor.Game;
+using ShopFloor.Game.Shared;
+
+namespace ShopFloor.Game.Frame;
 
 /// <summary>What the meta mode's level loader hands to the level of the shop building entered on the map.</summary>
 public interface IMetaLevelSource

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using ShopFloor.Engine;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Frame;
 
 /// <summary>Reads the physics layer names from data/Settings/Layers.json.</summary>
 public static class LayerNames

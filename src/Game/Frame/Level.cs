@@ -1,7 +1,8 @@
 using System.Collections;
 using ShopFloor.Engine;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Frame;
 
 /// <summary>Root of a level layout scene, with the values of this level that customers, desk and racks read.</summary>
 public sealed class Level : Singleton<Level>
@@ -26,7 +27,6 @@ public sealed class Level : Singleton<Level>
 
     protected override void OnAwake()
     {
-        if (GetComponent<AssistantsController>() == null) GameObject.AddComponent<AssistantsController>();
         // A layout played again further on is worth tenfold per level beyond its own, like its
         // prices; set before the desk and the stock points count their pieces.
         if (!RemoteConfigLoader.IsMetaOn && LevelLoader.Instance is { LevelsPastLayout: > 0 and var levels })

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using ShopFloor.Engine;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Frame;
 
 /// <summary>
 /// Loads the level layout scene "Level {n}" on top of the gameplay scene and changes the stored level.
@@ -21,9 +22,6 @@ public sealed class LevelLoader : Singleton<LevelLoader>
     /// <summary>The meta mode's level loader, which picks the layout of the building entered on the map.</summary>
     public static IMetaLevelSource? MetaLevelSource { get; set; }
 
-    /// <summary>The stored level index; one below zero (an edited preference) plays the first level.</summary>
-    public static int StoredLevel => Math.Max(0, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level));
-
     public string CurrentLevelScene => currentLevelScene;
     public bool IsLoading => isLoading;
 
@@ -31,7 +29,7 @@ public sealed class LevelLoader : Singleton<LevelLoader>
     /// Levels between the layout's own level and the stored one: 0 on the first round of the
     /// layouts, the layout count on the second, and so on.
     /// </summary>
-    public int LevelsPastLayout => StoredLevel - StoredLevel % LevelsCount;
+    public int LevelsPastLayout => PlayerPrefsHolder.StoredLevel - PlayerPrefsHolder.StoredLevel % LevelsCount;
 
     LevelsSettings Settings => levelsSettings ?? LevelsSettings.Instance;
 
@@ -55,7 +53,7 @@ public sealed class LevelLoader : Singleton<LevelLoader>
     {
         int n = RemoteConfigLoader.IsMetaOn && MetaLevelSource != null
             ? MetaLevelSource.LevelLayoutNumber
-            : StoredLevel % LevelsCount + 1;
+            : PlayerPrefsHolder.StoredLevel % LevelsCount + 1;
         var name = string.Format(CultureInfo.InvariantCulture, "Level {0}", n);
         if (!RemoteConfigLoader.IsMetaOn && GameSettings.Instance.LevelGoal) name += " GoalAB";
         return name;
@@ -74,7 +72,7 @@ public sealed class LevelLoader : Singleton<LevelLoader>
     public void IncrementLevel(bool reloadScene)
     {
         if (isLoading) return;
-        int level = StoredLevel;
+        int level = PlayerPrefsHolder.StoredLevel;
         // Only a meta building's levels end; classic play goes on past the last layout.
         bool atLast = RemoteConfigLoader.IsMetaOn ? level + 1 >= LevelsCount : level == int.MaxValue;
         if (atLast) return;
@@ -85,7 +83,7 @@ public sealed class LevelLoader : Singleton<LevelLoader>
     public void DecrementLevel(bool reloadScene)
     {
         if (isLoading) return;
-        int level = StoredLevel;
+        int level = PlayerPrefsHolder.StoredLevel;
         if (level - 1 < 0) return;
         PlayerPrefsHolder.SetIntKey(PlayerPrefsType.Level, level - 1);
         if (reloadScene) StartCoroutine(Reload());

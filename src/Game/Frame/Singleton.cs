@@ -1,6 +1,6 @@
 using ShopFloor.Engine;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Frame;
 
 /// <summary>
 /// One registered scene component per kind, reached through <see cref="Instance"/>. A second one

@@ -1,6 +1,7 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Guidance;
 
 /// <summary>
 /// The first-time lessons are not in the game yet: a new player starts as one who skipped them,

@@ -1,12 +1,18 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Player;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Shared;
+using ShopFloor.Game.Store;
+using ShopFloor.Game.UI;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Overworld;
 
 /// <summary>
 /// The exit gate of a store level. Walking into it saves the shop and, in classic mode, moves the
 /// stored level on (or back, for the back gate) and loads the store again under the loading screen.
 /// </summary>
-public sealed class LevelsSwitchTrigger : Component
+public sealed class LevelsSwitchTrigger : Component, ILevelExit
 {
     /// <summary>The back gate: returns to the previous level, at its bottom spawn spot.</summary>
     bool loadPreviousLevel;

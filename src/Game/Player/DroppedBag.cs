@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Player;
 
 /// <summary>A bag thrown out of the hands: it is blown away from the player, lies a while and shrinks away.</summary>
 public sealed class DroppedBag : Component

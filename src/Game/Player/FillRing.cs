@@ -1,7 +1,7 @@
 using System.Numerics;
 using ShopFloor.Engine;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Player;
 
 /// <summary>A ring on the floor whose inner disc grows from nothing to the rim as its fill goes from 0 to 1.</summary>
 public sealed class FillRing : Component

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using ShopFloor.Engine;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Player;
 
 /// <summary>The cash desk's pile as a paying customer's money sees it.</summary>
 public interface ICashboxMoneyStack

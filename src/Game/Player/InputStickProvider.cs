@@ -1,7 +1,9 @@
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Player;
 
 /// <summary>The on-screen movement stick as the player's movement reads it.</summary>
 public sealed class InputStickProvider : Singleton<InputStickProvider>

@@ -1,6 +1,6 @@
 using ShopFloor.Engine;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Player;
 
 /// <summary>Mirrors the movement stick on a knob image of its own.</summary>
 public sealed class JoystickDuplicator : Component

@@ -1,6 +1,8 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Player;
 
 /// <summary>
 /// A plain on-screen counter of a wallet's balance in the short money format. The text is rebuilt

@@ -1,7 +1,9 @@
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Player;
 
 /// <summary>Reuses money pieces from the settings' money template: customers drop many of them.</summary>
 public sealed class MoneyPool : WorldSystem

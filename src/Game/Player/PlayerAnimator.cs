@@ -1,6 +1,8 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Player;
 
 /// <summary>The player's animation parameters on top of the shared walk: carrying, hands, hoverboard and rollers.</summary>
 public sealed class PlayerAnimator : CharacterAnimator

@@ -1,9 +1,12 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Player;
 
 /// <summary>The player in the store scene: the one place the other parts reach the player's pieces through.</summary>
-public sealed class PlayerCharacter : Singleton<PlayerCharacter>
+public sealed class PlayerCharacter : Singleton<PlayerCharacter>, IPlayer
 {
     Transform? moneyTarget;
     Transform? goldbarsTarget;
@@ -33,10 +36,12 @@ public sealed class PlayerCharacter : Singleton<PlayerCharacter>
     /// <summary>Money and bags are never carried together.</summary>
     public bool CarriesMoney => Stack is { HaveMoneyInStack: true };
 
+    IMoneyStackSpender? IPlayer.MoneyStack => Stack as IMoneyStackSpender;
+
     protected override void Start()
     {
         if (RemoteConfigLoader.IsMetaOn || !BottomSpawn) return;
-        var spot = Shop.Instance?.BottomSpawnSpot;
+        var spot = SceneRole<IShopSpawnSpot>.Instance?.BottomSpawnSpot;
         if (spot == null) return;
         BottomSpawn = false;
         Transform.Position = spot.Position;
@@ -50,5 +55,30 @@ public sealed class PlayerCharacter : Singleton<PlayerCharacter>
         money ??= GetComponentInChildren<PlayerMoney>(true);
         goldbars ??= GetComponentInChildren<PlayerGoldbars>(true);
         playerVisual ??= GetComponentInChildren<PlayerVisual>(true);
+        SceneRole<IPlayer>.Provide(static () => Instance);
     }
+
+    bool IPlayer.StopMovement()
+    {
+        if (playerMover == null) return false;
+        playerMover.StopMovement();
+        return true;
+    }
+
+    void IPlayer.TryToEnableMovement() => playerMover?.TryToEnableMovement();
+
+    void IPlayer.SetBagsCapacity(int capacity) => playerInventory?.SetNewCapacity(capacity);
+
+    void IPlayer.SetRollers(int grade, float speedMultiplier)
+    {
+        playerMover?.SetSpeedMultiplier(speedMultiplier);
+        playerVisual?.UpdateRollers(grade);
+        playerAnimator?.SwitchRollerState(true);
+    }
+}
+
+/// <summary>What the player needs to know of the shop: where to start when coming back from the next level.</summary>
+public interface IShopSpawnSpot
+{
+    Transform? BottomSpawnSpot { get; }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Player;
 
 /// <summary>
 /// The bags of goods in the player's hands. The hands hold a fixed set of bag objects that are
@@ -16,37 +18,15 @@ public sealed class PlayerInventory : Component
     readonly List<GameObject> flyingItems = new(8);
 
     public int Capacity => capacity;
-    public int ItemsCount
-    {
-        get
-        {
-            int count = 0;
-            for (int i = 0; i < bags.Length; i++) if (bags[i].ActiveSelf) count++;
-            return count;
-        }
-    }
+    public int ItemsCount => BagSlots.CountShown(bags);
     public int FlyingItemsCount => flyingItems.Count;
     public bool IsFull => ItemsCount + flyingItems.Count >= capacity;
     /// <summary>No bag in the hands; copies still flying in do not count.</summary>
     public bool IsEmpty => ItemsCount == 0;
 
-    public GameObject? GetNextInactiveBag
-    {
-        get
-        {
-            for (int i = 0; i < bags.Length; i++) if (!bags[i].ActiveSelf) return bags[i];
-            return null;
-        }
-    }
+    public GameObject? GetNextInactiveBag => BagSlots.FirstHidden(bags);
 
-    public GameObject? GetLastActiveBag
-    {
-        get
-        {
-            for (int i = bags.Length - 1; i >= 0; i--) if (bags[i].ActiveSelf) return bags[i];
-            return null;
-        }
-    }
+    public GameObject? GetLastActiveBag => BagSlots.LastShown(bags);
 
     protected override void Start()
     {

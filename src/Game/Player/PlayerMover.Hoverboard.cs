@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using ShopFloor.Engine;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Player;
 
 // The hoverboard: a rewarded speed bonus that lifts and leans the player for a while.
 public sealed partial class PlayerMover

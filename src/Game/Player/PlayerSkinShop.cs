@@ -1,6 +1,6 @@
 using ShopFloor.Engine;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Player;
 
 /// <summary>The model on the skin shop's stand: it strikes the pose of its slot when shown.</summary>
 public sealed class PlayerSkinShop : Component

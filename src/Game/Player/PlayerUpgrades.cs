@@ -1,4 +1,7 @@
-namespace ShopFloor.Game;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Shared;
+
+namespace ShopFloor.Game.Player;
 
 /// <summary>The values in force of the upgrades that follow the player everywhere.</summary>
 public static class PlayerUpgrades

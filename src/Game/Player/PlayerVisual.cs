@@ -1,6 +1,8 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Player;
 
 /// <summary>Roller skates in place of the shoes once the roller upgrade is bought, coloured by its grade.</summary>
 public sealed class PlayerVisual : Component

@@ -1,6 +1,9 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Player;
 
 /// <summary>
 /// Opens the upgrade menu of its stock point once the player has stood still beside it for a

@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Player;
 
 /// <summary>
 /// A money-producing stand. Every gain time it makes one piece of the level's money, which hops
@@ -326,7 +329,7 @@ public sealed class StockObject : Component, IUpgradableStock
             CollectPopUpSpawner(PileCentre() / moneyRoot.ChildCount, money);
         flyingMoney.AddRange(moneyStack);
         float duration = settings.StockCollectMoneyTime;
-        objectsPerTick = Cashbox.PiecesPerStep(moneyStack.Count, duration, Time.FixedDeltaTime);
+        objectsPerTick = PileCollection.PiecesPerStep(moneyStack.Count, duration, Time.FixedDeltaTime);
         PlayerCharacter.Instance?.Money?.AddMoney(money, Earning.StockPoints, settings.MoneyFlyDuration);
         Tweens.Kill(tweenID);
         shownMoney = money;

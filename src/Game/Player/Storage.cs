@@ -1,6 +1,9 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Player;
 
 /// <summary>What a storage needs to know of an assistant that fetches bags from it.</summary>
 public interface IStorageAssistant
@@ -12,7 +15,7 @@ public interface IStorageAssistant
 }
 
 /// <summary>The level's main bag storage: it hands bags to the player in range and to assistants on its spots.</summary>
-public sealed class Storage : Singleton<Storage>
+public sealed class Storage : Singleton<Storage>, IBagStorage
 {
     Transform? itemSpawnPoint;
     Transform? assistantSpotsRoot;
@@ -26,7 +29,11 @@ public sealed class Storage : Singleton<Storage>
     public bool PlayerIsInRange => handOut.PlayerIsInRange;
     public IReadOnlyList<Transform> AssistantsSpots => assistantsSpots;
 
-    protected override void OnAwake() => assistantsSpots = BagStorageParts.ChildrenOf(assistantSpotsRoot);
+    protected override void OnAwake()
+    {
+        assistantsSpots = BagStorageParts.ChildrenOf(assistantSpotsRoot);
+        SceneRole<IBagStorage>.Provide(static () => Instance);
+    }
 
     protected override void Start() => SetStats();
 

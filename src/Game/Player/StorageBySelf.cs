@@ -1,7 +1,8 @@
 using System.Globalization;
 using ShopFloor.Engine;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Player;
 
 /// <summary>
 /// An extra bag storage that starts locked; one watched rewarded video opens it for good on this

@@ -1,7 +1,8 @@
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Progression;
 
 /// <summary>
 /// The build spot of a new store area. While it is paid it throws cardboard boxes out in a fan,

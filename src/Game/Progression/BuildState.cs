@@ -1,4 +1,4 @@
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Progression;
 
 /// <summary>A build spot paid in part: what is still owed.</summary>
 public sealed class BuildState

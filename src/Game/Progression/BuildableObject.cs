@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Progression;
 
 /// <summary>
 /// A build spot: the player stands on it with the finger lifted and its price moves from the
@@ -92,7 +94,7 @@ public class BuildableObject : Component
     /// <summary>One frame of paying from the wallet.</summary>
     public virtual void Build()
     {
-        var wallet = PlayerCharacter.Instance?.Money;
+        var wallet = SceneRole<IPlayer>.Instance?.Money;
         if (IsBuilt || wallet == null) return;
         long amount = Math.Min(moneySpendPerTick, Math.Min(wallet.Money, cost));
         wallet.SpendMoney(amount, Spending.Builds);
@@ -126,7 +128,7 @@ public class BuildableObject : Component
     {
         isBuilding = true;
         long perObject = Level.Instance?.MoneyAmountPerObject ?? 0;
-        if (PlayerCharacter.Instance?.Stack is IMoneyStackSpender stack && perObject > 0)
+        if (SceneRole<IPlayer>.Instance?.MoneyStack is { } stack && perObject > 0)
         {
             int count = (int)Math.Min(stack.MoneyCount, cost / perObject);
             yield return stack.ThrowMoneyAt(this, count);
@@ -139,7 +141,7 @@ public class BuildableObject : Component
     public void PartialMoneyBuild()
     {
         long perObject = Level.Instance?.MoneyAmountPerObject ?? 0;
-        PlayerCharacter.Instance?.Money?.SpendMoney(perObject, Spending.Builds);
+        SceneRole<IPlayer>.Instance?.Money?.SpendMoney(perObject, Spending.Builds);
         cost -= perObject;
         ShowCost(false);
         if (cost <= 0 && !IsBuilt) CompleteBuild(false);
@@ -164,7 +166,7 @@ public class BuildableObject : Component
             return;
         }
         RecordCompletion();
-        if (buildObject.IsAlive() && buildObject.GetComponentInChildren<LevelsSwitchTrigger>(true) != null)
+        if (buildObject.IsAlive() && buildObject.GetComponentInChildren<ILevelExit>(true) != null)
         {
             Analytics.UnlockLevel();
             if (PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level) == 0) Level.ShowRaterOnStart = true;
@@ -172,7 +174,7 @@ public class BuildableObject : Component
         if (area != null)
         {
             area.OnUnlock();
-            CameraController.Instance?.SetNewAreaCamera();
+            SceneRole<INewAreaCamera>.Instance?.SetNewAreaCamera();
             ReportAreaToChannel();
         }
         Haptics.Success();
@@ -226,4 +228,15 @@ public interface IMoneyStackSpender
     int MoneyCount { get; }
     /// <summary>Throws <paramref name="count"/> pieces at the spot, each calling <see cref="BuildableObject.PartialMoneyBuild"/> on landing; ends when all have landed.</summary>
     IEnumerator ThrowMoneyAt(BuildableObject spot, int count);
+}
+
+/// <summary>What a built area needs of the camera: it swings to show the new area.</summary>
+public interface INewAreaCamera
+{
+    void SetNewAreaCamera();
+}
+
+/// <summary>Marks the gate to the next level, so that a spot that builds one reports a level unlocked.</summary>
+public interface ILevelExit
+{
 }

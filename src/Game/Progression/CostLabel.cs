@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Progression;
 
 /// <summary>
 /// The floating price of a build spot. It grows while the player is near, and counts down in

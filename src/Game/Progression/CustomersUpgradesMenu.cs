@@ -1,4 +1,4 @@
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Progression;
 
 /// <summary>The customers' upgrades (bags, speed, cash, VIP), in tabs; opened at the customers' counter.</summary>
 public sealed class CustomersUpgradesMenu : UpgradeMenuBase<CustomersUpgradesMenu>

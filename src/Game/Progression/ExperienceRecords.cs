@@ -1,4 +1,4 @@
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Progression;
 
 /// <summary>Target and rewards of one experience level: going from that level to the next.</summary>
 public readonly record struct ExperienceRecord(int TargetXP_Points, long NormalCurrency, long HardCurrency);

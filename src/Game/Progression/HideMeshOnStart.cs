@@ -1,6 +1,6 @@
 using ShopFloor.Engine;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Progression;
 
 /// <summary>Hides a marker model that only helps when laying out the level.</summary>
 public sealed class HideMeshOnStart : Component

@@ -1,4 +1,6 @@
-namespace ShopFloor.Game;
+using ShopFloor.Game.Shared;
+
+namespace ShopFloor.Game.Progression;
 
 /// <summary>A stock point as the stock upgrade menu sees it: its two grades and the purchase that raises one.</summary>
 public interface IUpgradableStock

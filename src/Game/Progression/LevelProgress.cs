@@ -1,4 +1,4 @@
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Progression;
 
 /// <summary>The saved state of one level (in meta mode, of one shop building).</summary>
 public sealed class LevelProgress

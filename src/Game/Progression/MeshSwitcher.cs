@@ -1,6 +1,6 @@
 using ShopFloor.Engine;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Progression;
 
 /// <summary>What the graphics-quality tuner tells the models that have a simpler version.</summary>
 public interface IGraphicsQualitySource

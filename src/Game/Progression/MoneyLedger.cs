@@ -1,4 +1,4 @@
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Progression;
 
 /// <summary>Where money or gold bars came from.</summary>
 public enum Earning

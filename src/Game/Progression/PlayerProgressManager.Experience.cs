@@ -1,7 +1,8 @@
 using System.Collections;
 using ShopFloor.Engine;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Progression;
 
 // Experience points and the level-up rule.
 public sealed partial class PlayerProgressManager

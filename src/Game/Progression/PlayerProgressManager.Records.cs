@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using ShopFloor.Engine;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Progression;
 
 // Wallet, cash desk, build spots, racks, stock points, money heaps, sale and overworld.
 public sealed partial class PlayerProgressManager

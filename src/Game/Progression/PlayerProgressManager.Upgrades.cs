@@ -1,6 +1,8 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Progression;
 
 // Upgrade grades and the lookups made with them.
 public sealed partial class PlayerProgressManager

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ShopFloor.Engine;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Progression;
 
 /// <summary>A price label with a bar that empties as the price is paid.</summary>
 public sealed class ProgressBarCostLabel : CostLabel

@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Progression;
 
 // A member the record does not know is refused rather than skipped: a misspelt "Mony" would
 // otherwise quietly start the player's money at zero.

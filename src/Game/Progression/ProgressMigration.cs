@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Progression;
 
 /// <summary>Brings a parsed save file written by an older version up to the current layout.</summary>
 public static class ProgressMigration

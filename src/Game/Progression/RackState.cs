@@ -1,4 +1,4 @@
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Progression;
 
 /// <summary>A rack that was not full when stored.</summary>
 public sealed class RackState

@@ -1,6 +1,7 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Progression;
 
 /// <summary>An area that, in the shorter-progression cohort, leads straight to the next level's gate spot.</summary>
 public sealed class ShorterProgressionUnlockableArea : UnlockableArea

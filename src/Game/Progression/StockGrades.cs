@@ -1,4 +1,4 @@
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Progression;
 
 /// <summary>The upgrade grades of one stock point.</summary>
 public sealed class StockGrades

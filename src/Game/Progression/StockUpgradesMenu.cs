@@ -1,4 +1,4 @@
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Progression;
 
 /// <summary>The upgrades of the one stock point the player stands at.</summary>
 public sealed class StockUpgradesMenu : UpgradeMenuBase<StockUpgradesMenu>

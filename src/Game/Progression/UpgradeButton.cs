@@ -1,6 +1,7 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Progression;
 
 /// <summary>
 /// Sells the next grade of one upgrade: with money, with gold bars (the last grade in the gold mode)
@@ -77,8 +78,8 @@ public class UpgradeButton : Component
     bool GoldMode => RemoteConfigLoader.RemoteConfigSettings.Meta;
     bool IsStockType => upgradeType is UpgradeType.StockMaxMoney or UpgradeType.StockMoneyGainTime;
     IUpgradableStock? CurrentStock => stockUpgradesMenu?.CurrentStockObject;
-    static long MoneyBalance => PlayerCharacter.Instance?.Money?.Money ?? 0;
-    static long GoldBalance => PlayerCharacter.Instance?.Goldbars?.Goldbars ?? 0;
+    static long MoneyBalance => SceneRole<IPlayer>.Instance?.Money?.Money ?? 0;
+    static long GoldBalance => SceneRole<IPlayer>.Instance?.Goldbars?.Goldbars ?? 0;
 
     protected override void Awake() => Create();
 
@@ -109,7 +110,7 @@ public class UpgradeButton : Component
     public void SetCost()
     {
         var progress = PlayerProgressManager.Instance;
-        var table = Game.Level.Instance?.Upgrades;
+        var table = Frame.Level.Instance?.Upgrades;
         if (progress == null || table == null || IsStockType && CurrentStock == null) return;
 
         adsName = PlacementFor(upgradeType, adsName);
@@ -202,7 +203,7 @@ public class UpgradeButton : Component
         UpgradeEffects.Apply(upgradeType, assistantGradeIndex, CurrentStock);
         if (price > 0 && !isRV)
         {
-            var player = PlayerCharacter.Instance;
+            var player = SceneRole<IPlayer>.Instance;
             if (GoldMode && isBuyByHardCurrency) player?.Goldbars?.SpendGoldbars(price, Spending.Upgrades);
             else player?.Money?.SpendMoney(price, Spending.Upgrades);
             UpgradeAdverts.AfterPurchase(price);

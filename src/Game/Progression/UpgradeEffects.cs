@@ -1,6 +1,8 @@
+using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Progression;
 
 /// <summary>
 /// What a bought upgrade changes, at once. The pieces that exist are told directly; every purchase is
@@ -23,13 +25,13 @@ public static class UpgradeEffects
         switch (type)
         {
             case UpgradeType.Cashier:
-                Cashbox.Instance?.ActivateCashier();
+                SceneRole<ICashierDesk>.Instance?.ActivateCashier();
                 progress.BuyCashier();
                 newGrade = 1;
                 break;
             case UpgradeType.Assistants:
-                var player = PlayerCharacter.Instance;
-                if (player != null) AssistantsController.Instance?.CreateAssistant(player.Transform.Position, player.Transform.Rotation);
+                var player = SceneRole<IPlayer>.Instance;
+                if (player != null) SceneRole<IAssistantsHiring>.Instance?.Hire(player.Transform.Position, player.Transform.Rotation);
                 progress.SetGrade(type, assistantSlot);
                 newGrade = assistantSlot;
                 break;
@@ -54,27 +56,56 @@ public static class UpgradeEffects
 
     static void ApplyToPlayerAndFloor(UpgradeType type, int newGrade, float value)
     {
-        var player = PlayerCharacter.Instance;
+        var player = SceneRole<IPlayer>.Instance;
         switch (type)
         {
             case UpgradeType.PlayerBagsCapacity:
-                player?.Inventory?.SetNewCapacity((int)MathF.Round(value, MidpointRounding.ToEven));
+                player?.SetBagsCapacity((int)MathF.Round(value, MidpointRounding.ToEven));
                 break;
             case UpgradeType.BagsTakeTime:
-                Storage.Instance?.SetStats();
+                SceneRole<IBagStorage>.Instance?.SetStats();
                 break;
             case UpgradeType.CustomersSpeed:
-                Shop.Instance?.SetCustomersSpeed();
+                SceneRole<IShopCustomers>.Instance?.SetCustomersSpeed();
                 break;
             case UpgradeType.AssistantsSpeed:
             case UpgradeType.AssistantsBagsCapacity:
-                AssistantsController.Instance?.ApplyNewParametersForAssistants();
+                SceneRole<IAssistantsHiring>.Instance?.ApplyNewParametersForAssistants();
                 break;
             case UpgradeType.RollerSpeed:
-                player?.Mover?.SetSpeedMultiplier(value);
-                player?.PlayerVisual?.UpdateRollers(newGrade);
-                player?.AnimatorComponent?.SwitchRollerState(true);
+                player?.SetRollers(newGrade, value);
                 break;
         }
     }
+}
+
+// What a bought upgrade needs of the parts it changes; each part provides its role as it wakes.
+
+/// <summary>What a bought cashier needs of the cash desk.</summary>
+public interface ICashierDesk
+{
+    void ActivateCashier();
+}
+
+/// <summary>What hiring and the assistant upgrades need of the assistants controller.</summary>
+public interface IAssistantsHiring
+{
+    /// <summary>Hires an assistant at the given pose; it walks to a free storage spot by itself.</summary>
+    void Hire(Vector3 position, Quaternion rotation);
+    /// <summary>Every assistant re-reads its speed and capacity.</summary>
+    void ApplyNewParametersForAssistants();
+}
+
+/// <summary>What the bag take-time upgrade needs of the bag storage.</summary>
+public interface IBagStorage
+{
+    /// <summary>Re-reads the take time.</summary>
+    void SetStats();
+}
+
+/// <summary>What the customer speed upgrade needs of the shop.</summary>
+public interface IShopCustomers
+{
+    /// <summary>Every customer in the shop re-reads its speed.</summary>
+    void SetCustomersSpeed();
 }

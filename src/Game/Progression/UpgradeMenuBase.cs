@@ -1,7 +1,9 @@
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Progression;
 
 /// <summary>
 /// The pattern the upgrade menus share: a pop-up panel over a dimmed background that holds the
@@ -142,17 +144,15 @@ public abstract class UpgradeMenuBase<T> : Singleton<T>, IUpgradeMenu where T : 
 
     void HoldPlayer()
     {
-        var mover = PlayerCharacter.Instance?.Mover;
-        if (playerHeld || mover == null) return;
-        mover.StopMovement();
-        playerHeld = true;
+        if (playerHeld) return;
+        playerHeld = SceneRole<IPlayer>.Instance?.StopMovement() ?? false;
     }
 
     void ReleasePlayer()
     {
         if (!playerHeld) return;
         playerHeld = false;
-        PlayerCharacter.Instance?.Mover?.TryToEnableMovement();
+        SceneRole<IPlayer>.Instance?.TryToEnableMovement();
     }
 
     public virtual void UpdatePricesAvailability()

@@ -1,6 +1,7 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Progression;
 
 /// <summary>One category of a tabbed upgrade menu: the tab control, its content and its notification sign.</summary>
 public sealed class UpgradeMenuTab : Component

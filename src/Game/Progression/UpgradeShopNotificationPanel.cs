@@ -1,6 +1,7 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Progression;
 
 /// <summary>A notice that the next rollers can be bought, with their picture; shown on the roller button's word.</summary>
 public sealed class UpgradeShopNotificationPanel : Component

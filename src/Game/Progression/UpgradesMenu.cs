@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Progression;
 
 /// <summary>The main upgrades menu: the player, the staff and the racks, in tabs.</summary>
 public sealed class UpgradesMenu : UpgradeMenuBase<UpgradesMenu>
@@ -34,7 +36,7 @@ public sealed class UpgradesMenu : UpgradeMenuBase<UpgradesMenu>
     {
         get
         {
-            var player = PlayerCharacter.Instance;
+            var player = SceneRole<IPlayer>.Instance;
             if (player == null) return null;
             var at = player.Transform.Position;
             UpgradesShop? best = null;

@@ -1,6 +1,7 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Progression;
 
 /// <summary>An upgrade counter in the store: walking into it opens the main or the customers' upgrades menu.</summary>
 public sealed class UpgradesShop : Component

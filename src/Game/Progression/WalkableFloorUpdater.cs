@@ -1,6 +1,6 @@
 using ShopFloor.Engine;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Progression;
 
 /// <summary>
 /// Keeps the level's walkable floor in step with its builds: a new rack or stock point blocks the

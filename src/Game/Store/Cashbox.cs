@@ -1,14 +1,18 @@
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Player;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Store;
 
 /// <summary>
 /// The cash desk. Customers queue on its spots and, once served, drop pieces of money that jump
 /// onto a visible pile; the player standing at the desk serves the queue and collects the pile
 /// into the wallet. A hired cashier serves on its own. The money on the desk is saved.
 /// </summary>
-public sealed class Cashbox : InteractiveObject, ICashboxMoneyStack
+public sealed class Cashbox : InteractiveObject, ICashboxMoneyStack, ICashierDesk
 {
     const float ServeStagger = 0.3f;
 
@@ -70,6 +74,7 @@ public sealed class Cashbox : InteractiveObject, ICashboxMoneyStack
     protected override void Awake()
     {
         instance = this;
+        SceneRole<ICashierDesk>.Provide(static () => Instance);
         if (moneyDropPointsRoot != null)
         {
             dropPoints = new Transform[moneyDropPointsRoot.ChildCount];
@@ -196,16 +201,9 @@ public sealed class Cashbox : InteractiveObject, ICashboxMoneyStack
         isCollectingMoney = true;
         for (int i = 0; i < moneyStack.Count; i++)
             if (moneyStack[i].CanCollect && !moneyToCollect.Contains(moneyStack[i])) moneyToCollect.Add(moneyStack[i]);
-        objectsPerTick = PiecesPerStep(moneyToCollect.Count, GameSettings.Instance.CashboxCollectMoneyTime, Time.FixedDeltaTime);
+        objectsPerTick = PileCollection.PiecesPerStep(moneyToCollect.Count, GameSettings.Instance.CashboxCollectMoneyTime, Time.FixedDeltaTime);
         PlayerCharacter.Instance?.Money?.AddMoney(moneyAmount, Earning.Customers, GameSettings.Instance.MoneyFlyDuration);
         MoneyAmount = 0;
-    }
-
-    /// <summary>Enough pieces per physics step for the whole pile to go within <paramref name="collectTime"/>.</summary>
-    public static int PiecesPerStep(int pieces, float collectTime, float physicsStep)
-    {
-        float stepsTime = physicsStep * pieces;
-        return collectTime < stepsTime ? Math.Max(1, (int)MathF.Round(stepsTime / collectTime, MidpointRounding.ToEven)) : 1;
     }
 
     protected override void FixedUpdate()

@@ -1,7 +1,8 @@
 using System.Collections;
 using ShopFloor.Engine;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Store;
 
 /// <summary>A floor circle that plays a short effect when the player steps on it.</summary>
 public sealed class CircleTrigger : Component

@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Player;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Store;
 
 /// <summary>
 /// One shopper: walks in to the rack the shop gave it, fills its shopping bags there, queues at

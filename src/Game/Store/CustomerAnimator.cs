@@ -1,4 +1,6 @@
-namespace ShopFloor.Game;
+using ShopFloor.Game.Shared;
+
+namespace ShopFloor.Game.Store;
 
 /// <summary>The customer's animation: the shared walk plus carrying its bags, paying and dropping tips.</summary>
 public sealed class CustomerAnimator : CharacterAnimator

@@ -1,6 +1,7 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Store;
 
 /// <summary>How many pieces of money a paying customer throws, and how fast.</summary>
 public static class CustomerPayment

@@ -1,7 +1,8 @@
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Store;
 
 /// <summary>A swinging door leaf that opens while customers or robbers pass through its trigger.</summary>
 public sealed class Door : Component

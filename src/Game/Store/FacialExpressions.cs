@@ -1,6 +1,7 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Store;
 
 /// <summary>A face that smiles or frowns through two blend shapes of its look.</summary>
 public sealed class FacialExpressions : Component

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Player;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Store;
 
 /// <summary>
 /// A stand-alone heap of money in the level. The player walking in takes it: double the first
@@ -85,7 +88,7 @@ public sealed class MoneyHeap : Component
     {
         if (selfCollider != null) selfCollider.Enabled = false;
         isCollectingMoney = true;
-        objectsPerTick = Cashbox.PiecesPerStep(moneyStack.Count, GameSettings.Instance.StockCollectMoneyTime, Time.FixedDeltaTime);
+        objectsPerTick = PileCollection.PiecesPerStep(moneyStack.Count, GameSettings.Instance.StockCollectMoneyTime, Time.FixedDeltaTime);
         long amount = isFirstCollect ? Doubled(totalAmount) : totalAmount;
         PlayerCharacter.Instance?.Money?.AddMoney(amount, Earning.Heaps, GameSettings.Instance.MoneyFlyDuration);
         var progress = PlayerProgressManager.Instance;

@@ -1,8 +1,20 @@
 using System.Collections;
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Player;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Store;
+
+/// <summary>What a rack needs to know of an assistant that fills it.</summary>
+public interface IRackAssistant
+{
+    /// <summary>Carried bags: the shown bag objects.</summary>
+    int ItemsCount { get; }
+    /// <summary>The last shown bag in its hands, if any: the next to go onto the shelf.</summary>
+    GameObject? LastActiveBag { get; }
+}
 
 /// <summary>
 /// A display shelf: a fixed row of item slots, each stocked (its object shown) or empty. The player
@@ -206,9 +218,9 @@ public sealed class Rack : InteractiveObject
     }
 
     /// <summary>The assistant's carried bags fill the empty slots; the assistant waits on the returned sequence.</summary>
-    public Coroutine AssistantReplenish(Assistant assistant) => StartCoroutine(ReplenishFromAssistant(assistant));
+    public Coroutine AssistantReplenish(IRackAssistant assistant) => StartCoroutine(ReplenishFromAssistant(assistant));
 
-    IEnumerator ReplenishFromAssistant(Assistant assistant)
+    IEnumerator ReplenishFromAssistant(IRackAssistant assistant)
     {
         // Claimed first, so the player does not start a refill while a customer finishes here.
         isReplenishing = true;

@@ -1,6 +1,6 @@
 using ShopFloor.Engine;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Store;
 
 /// <summary>Dresses a character in colours drawn from the template's palettes, so that a crowd is varied.</summary>
 public sealed class RandomOutfit : Component

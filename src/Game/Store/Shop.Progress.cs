@@ -1,6 +1,8 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Store;
 
 // Restoring and saving the racks and build spots. Saved records are matched to scene objects by name.
 public sealed partial class Shop
@@ -43,67 +45,63 @@ public sealed partial class Shop
     {
         var progress = PlayerProgressManager.Instance;
         if (progress == null) return;
-        var saved = progress.GetBuiltObjectsNameArray;
-        bool missing = false;
-        namesScratch.Clear();
-        for (int i = 0; i < saved.Count; i++)
-        {
-            var name = saved[i];
-            if (namesScratch.Contains(name)) continue;
-            if (FindActiveSpot(name) is { } spot)
-            {
-                spot.CompleteBuild(true);
-                namesScratch.Add(name);
-            }
-            else missing = true;
-        }
-        // Duplicates go with the missing names, in the same rewrite.
-        if (missing) progress.ReplaceBuiltObjectsArray(namesScratch.ToArray());
-        namesScratch.Clear();
+        RestoreEach(progress.GetBuiltObjectsNameArray, namesScratch, CompleteSavedBuild, progress.ReplaceBuiltObjectsArray);
+    }
+
+    SavedRecord CompleteSavedBuild(string name)
+    {
+        if (namesScratch.Contains(name)) return SavedRecord.Repeated;
+        if (FindActiveSpot(name) is not { } spot) return SavedRecord.Missing;
+        spot.CompleteBuild(true);
+        return SavedRecord.Restored;
     }
 
     void SetBuildsProgressFromSavedProgress()
     {
         var progress = PlayerProgressManager.Instance;
         if (progress == null) return;
-        var saved = progress.GetBuildsStateArray;
         var built = progress.GetBuiltObjectsNameArray;
-        bool missing = false;
-        buildsScratch.Clear();
-        for (int i = 0; i < saved.Count; i++)
+        RestoreEach(progress.GetBuildsStateArray, buildsScratch, record =>
         {
-            var record = saved[i];
             var spot = FindActiveSpot(record.BuildableName);
-            if (spot != null && !Contains(built, record.BuildableName))
-            {
-                spot.SetResidualCost(record.MoneyToComplete);
-                buildsScratch.Add(record);
-            }
-            else missing = true;
-        }
-        if (missing) progress.ReplaceBuildsStateArray(buildsScratch.ToArray());
-        buildsScratch.Clear();
+            if (spot == null || Contains(built, record.BuildableName)) return SavedRecord.Missing;
+            spot.SetResidualCost(record.MoneyToComplete);
+            return SavedRecord.Restored;
+        }, progress.ReplaceBuildsStateArray);
     }
 
     void SetRacksActiveItems()
     {
         var progress = PlayerProgressManager.Instance;
         if (progress == null) return;
-        var saved = progress.GetRacksStateArray;
+        RestoreEach(progress.GetRacksStateArray, racksScratch, record =>
+        {
+            if (FindActiveRack(record.RackName) is not { } rack) return SavedRecord.Missing;
+            rack.SetActiveItems(Math.Clamp(record.Items, 0, rack.SlotCount));
+            return SavedRecord.Restored;
+        }, progress.ReplaceRacksItemsStateArray);
+    }
+
+    enum SavedRecord { Restored, Missing, Repeated }
+
+    /// <summary>
+    /// Restores each saved record into the scene object it names. When any names nothing here, the
+    /// save is rewritten once with the records that were restored; a repeated one is dropped with them.
+    /// </summary>
+    static void RestoreEach<T>(IReadOnlyList<T> saved, List<T> restored, Func<T, SavedRecord> restore, Action<T[]> rewrite)
+    {
         bool missing = false;
-        racksScratch.Clear();
+        restored.Clear();
         for (int i = 0; i < saved.Count; i++)
         {
-            var record = saved[i];
-            if (FindActiveRack(record.RackName) is { } rack)
+            switch (restore(saved[i]))
             {
-                rack.SetActiveItems(Math.Clamp(record.Items, 0, rack.SlotCount));
-                racksScratch.Add(record);
+                case SavedRecord.Restored: restored.Add(saved[i]); break;
+                case SavedRecord.Missing: missing = true; break;
             }
-            else missing = true;
         }
-        if (missing) progress.ReplaceRacksItemsStateArray(racksScratch.ToArray());
-        racksScratch.Clear();
+        if (missing) rewrite(restored.ToArray());
+        restored.Clear();
     }
 
     /// <summary>Called before the player leaves for another level.</summary>

@@ -1,15 +1,19 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Player;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Store;
 
 /// <summary>
 /// Root of one store level: its racks, entrance and spawn points, the two counters that decide
 /// whether another customer may come in, a rack of its own for each arriving customer, and the
 /// saved state of racks and build spots.
 /// </summary>
-public sealed partial class Shop : Singleton<Shop>
+public sealed partial class Shop : Singleton<Shop>, IShopSpawnSpot, IShopCustomers
 {
     Transform? entry;
     Transform[] spawnPoints = Array.Empty<Transform>();
@@ -56,6 +60,12 @@ public sealed partial class Shop : Singleton<Shop>
 
     /// <summary>What a hired assistant is made from.</summary>
     public Template? AssistantTemplate => assistantTemplate;
+
+    protected override void OnAwake()
+    {
+        SceneRole<IShopSpawnSpot>.Provide(static () => Instance);
+        SceneRole<IShopCustomers>.Provide(static () => Instance);
+    }
 
     public void IncrementCustomersInShopCount() => customersInShopCount++;
     public void DecrementCustomersInShopCount() => customersInShopCount--;

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.UI;
 
 /// <summary>
 /// Covers the screen while the start-up or a classic level switch loads the next scene. The bar is

@@ -1,6 +1,6 @@
 using ShopFloor.Engine;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.UI;
 
 /// <summary>
 /// Tells the player once, at the top of the screen, that progress cannot be saved and why (a full

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ShopFloor.Engine;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Shared;
 
 /// <summary>
 /// A look-alike of an object for a flight: the same tree of poses and solid shapes, nothing that

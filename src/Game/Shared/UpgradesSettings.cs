@@ -1,4 +1,4 @@
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Shared;
 
 /// <summary>Grade tables of the upgrades that follow the player everywhere (bags, bag time, rollers).</summary>
 public sealed class UpgradesSettings : StaticSettingsAsset<UpgradesSettings>

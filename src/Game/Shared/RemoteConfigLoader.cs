@@ -1,7 +1,7 @@
 using System.Collections;
 using ShopFloor.Engine;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Shared;
 
 /// <summary>
 /// Takes the remote records over once per run, as soon as the publisher SDK has started or at the

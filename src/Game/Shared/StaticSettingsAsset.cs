@@ -1,6 +1,6 @@
 using ShopFloor.Engine;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Shared;
 
 /// <summary>A settings asset loaded on first use from "Settings/" + its type name and kept for the run.</summary>
 public abstract class StaticSettingsAsset<T> : Asset where T : StaticSettingsAsset<T>, new()

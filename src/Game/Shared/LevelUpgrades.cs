@@ -1,6 +1,6 @@
 using ShopFloor.Engine;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Shared;
 
 /// <summary>Upgrade tables of one level (in meta mode, of one shop building on the map).</summary>
 public sealed class LevelUpgrades : Asset

@@ -1,6 +1,6 @@
 using ShopFloor.Engine;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Shared;
 
 /// <summary>Who touched a floor trigger, told by the physics layer of the character's object.</summary>
 public static class FloorUnits

@@ -1,4 +1,4 @@
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Shared;
 
 /// <summary>Run-wide switches: debug mode, the frame rate and the debug remote records.</summary>
 public sealed class GeneralSettings : StaticSettingsAsset<GeneralSettings>

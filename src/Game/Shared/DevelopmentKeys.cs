@@ -1,6 +1,6 @@
 using ShopFloor.Engine;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Shared;
 
 /// <summary>The development keys (Space, Z, C, X) work only with the debug switch on.</summary>
 public static class DevelopmentKeys

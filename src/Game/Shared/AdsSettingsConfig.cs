@@ -1,4 +1,4 @@
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Shared;
 
 /// <summary>Remotely tuned pacing of the advert scheduler.</summary>
 public sealed class AdsSettingsConfig

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using ShopFloor.Engine;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Shared;
 
 /// <summary>
 /// Added for one flight: moves its object along the jump arc onto a target, which always takes

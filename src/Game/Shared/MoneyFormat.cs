@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Shared;
 
 /// <summary>The short money text of every label: 9999, 10K, 1.2M, 9.2bb.</summary>
 public static class MoneyFormat

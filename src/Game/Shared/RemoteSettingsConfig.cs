@@ -1,4 +1,4 @@
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Shared;
 
 /// <summary>Remotely delivered feature switches; above all the choice of the meta mode.</summary>
 public sealed class RemoteSettingsConfig

@@ -1,6 +1,7 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Progression;
 
 /// <summary>The player's gold bars, the hard currency: the only way to earn or spend them.</summary>
 public sealed class PlayerGoldbars : Wallet

@@ -1,6 +1,6 @@
 using ShopFloor.Engine;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Shared;
 
 /// <summary>Test records used instead of the remote ones in debug mode.</summary>
 public sealed class ScriptableRemoteSettingsConfig : Asset

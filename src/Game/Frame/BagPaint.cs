@@ -1,6 +1,6 @@
 using ShopFloor.Engine;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Frame;
 
 /// <summary>Gives shopping bags the level's bag colour, written as "#RRGGBB" in the level's bags material.</summary>
 public static class BagPaint

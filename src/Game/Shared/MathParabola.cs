@@ -1,7 +1,7 @@
 using System.Numerics;
 using ShopFloor.Engine;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Shared;
 
 /// <summary>The hop every flying object makes: straight across, raised by a parabola.</summary>
 public static class MathParabola

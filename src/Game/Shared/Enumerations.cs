@@ -1,4 +1,4 @@
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Shared;
 
 // The numbers are fixed: several of these are saved or compared numerically.
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ShopFloor.Engine;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Progression;
 
 /// <summary>A cardboard box that a new-area build spot throws out while it is paid, and clears away when built.</summary>
 public sealed class Cardbox : Component

@@ -1,6 +1,6 @@
 using ShopFloor.Engine;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Shared;
 
 /// <summary>Designer values of the whole game, plus the test-cohort flags set once per run.</summary>
 public sealed class GameSettings : StaticSettingsAsset<GameSettings>

@@ -1,4 +1,4 @@
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Shared;
 
 /// <summary>Scales a raw amount from the settings to the level or shop being played.</summary>
 public static class MoneyModifier
@@ -16,7 +16,7 @@ public static class MoneyModifier
         if (remote.Meta || remote.MetaNoGoldBars)
             return Truncate(PriceIncreaseFactorSource() * (double)(float)rawValue);
         // Classic mode: ten times more on each following level.
-        return TenfoldPerLevel(rawValue, LevelLoader.StoredLevel);
+        return TenfoldPerLevel(rawValue, PlayerPrefsHolder.StoredLevel);
     }
 
     /// <summary><paramref name="rawValue"/> × 10^<paramref name="levels"/>, in single precision as the designers tuned it.</summary>

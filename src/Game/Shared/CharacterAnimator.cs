@@ -1,6 +1,6 @@
 using ShopFloor.Engine;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Shared;
 
 /// <summary>The walk animation shared by every character: walking on or off, and a stride rate that follows the speed.</summary>
 public class CharacterAnimator : Component

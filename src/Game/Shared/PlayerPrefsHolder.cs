@@ -1,6 +1,6 @@
 using ShopFloor.Engine;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Shared;
 
 /// <summary>Type-safe names for the most used stored preferences, and the per-level area counter.</summary>
 public static class PlayerPrefsHolder
@@ -20,6 +20,9 @@ public static class PlayerPrefsHolder
 
     // Built once: the area keys are read by map buildings every time they refresh.
     static readonly Dictionary<int, string> AreaKeys = new();
+
+    /// <summary>The stored level index; one below zero (an edited preference) plays the first level.</summary>
+    public static int StoredLevel => Math.Max(0, GetIntKey(PlayerPrefsType.Level));
 
     public static int GetIntKey(PlayerPrefsType key) => PlayerPrefs.GetInt(Keys[key]);
     public static void SetIntKey(PlayerPrefsType key, int value) => PlayerPrefs.SetInt(Keys[key], value);

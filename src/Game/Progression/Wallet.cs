@@ -1,6 +1,7 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Shared;
 
-namespace ShopFloor.Game;
+namespace ShopFloor.Game.Progression;
 
 /// <summary>
 /// One currency's balance on the player. Every change goes through here: the balance never goes
