@@ -1,12 +1,14 @@
 using System.Runtime.InteropServices;
 using ShopFloor.Desktop.CommandLine;
 using ShopFloor.Desktop.Host;
+using ShopFloor.Engine;
 
 namespace ShopFloor.Desktop;
 
 public static class Program
 {
     public const int BadCommandLine = 2;
+    public const int BadData = 2;
     public const int Crashed = 1;
 
     public static int Main(string[] args)
@@ -33,8 +35,7 @@ public static class Program
 
         try
         {
-            Run(options, script);
-            return 0;
+            return Run(options, script);
         }
         catch (Exception e)
         {
@@ -43,20 +44,27 @@ public static class Program
         }
     }
 
-    /// <summary>Runs the game to a clean quit; exceptions are the caller's.</summary>
-    public static void Run(CommandLineOptions options, ScriptPlayer? script)
+    /// <summary>Runs the game to a clean quit, or stops with <see cref="BadData"/> before anything starts when a
+    /// designer data file is broken (or with --validate, once the data is checked); exceptions are the caller's.</summary>
+    public static int Run(CommandLineOptions options, ScriptPlayer? script, string? gameData = null)
     {
-        var host = new GameHost(options, options.DataDir ?? DataDirectory.Default());
+        var host = new GameHost(options, options.DataDir ?? DataDirectory.Default(), gameData);
+        if (options.Validate) return DataReport.Print(host.CheckData());
         // Ctrl+C and a polite kill quit cleanly, so that the game saves.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         var input = new InputFeeder(script);
-        if (options.Headless)
+        try
         {
-            host.Start();
-            new HeadlessRunner(host, input).Run();
+            if (options.Headless)
+            {
+                host.Start();
+                new HeadlessRunner(host, input).Run();
+            }
+            else new WindowRunner(host, input, options.Screenshot, options.Debug).Run();
         }
-        else new WindowRunner(host, input, options.Screenshot, options.Debug).Run();
+        catch (BadDataException e) { return DataReport.Print(e.Errors); }
+        return 0;
 
         void Stop(PosixSignalContext context)
         {

@@ -15,12 +15,15 @@ public sealed class GameHost
     public const int DefaultWidth = 540, DefaultHeight = 960;
 
     readonly CommandLineOptions options;
+    readonly string? gameData;
     volatile bool quitRequested;
 
-    public GameHost(CommandLineOptions options, string dataDir)
+    /// <param name="gameData">The designer data folder; by default the one shipped next to the program.</param>
+    public GameHost(CommandLineOptions options, string dataDir, string? gameData = null)
     {
         this.options = options;
         DataDir = Path.GetFullPath(dataDir);
+        this.gameData = gameData;
     }
 
     public string DataDir { get; }
@@ -33,8 +36,29 @@ public sealed class GameHost
     /// <summary>Asks for a clean quit at the end of the current frame (Ctrl+C, SIGTERM, window close).</summary>
     public void RequestQuit() => quitRequested = true;
 
+    /// <summary>Reads and checks every designer data file; the game then starts in the world that read them,
+    /// so nothing is read twice. Every fault is listed, none when the data is clean.</summary>
+    public IReadOnlyList<DataError> CheckData()
+    {
+        try { CreateWorld(); }
+        catch (DirectoryNotFoundException e) { return [new DataError("data", 0, "", e.Message)]; }
+        return DataValidator.Check(World);
+    }
+
+    void CreateWorld()
+    {
+        // The game's components are found by name when scenes load.
+        ComponentTypes.Register(Assembly.Load(new AssemblyName("ShopFloor.Game")));
+        World = World.Create(gameData ?? DataFolder.Locate());
+    }
+
+    /// <summary>Checks the data, then starts the game: device, preferences, log, SDK stand-ins, the first scene.
+    /// Broken data throws <see cref="BadDataException"/> before anything is written.</summary>
     public void Start()
     {
+        var dataErrors = CheckData();
+        if (dataErrors.Count > 0) throw new BadDataException(dataErrors);
+
         LaunchOptions.Autoplay = options.Autoplay;
         LaunchOptions.Debug = options.Debug;
         LaunchOptions.Headless = options.Headless;
@@ -48,9 +72,6 @@ public sealed class GameHost
         Device.SystemMemoryMB = (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
         PlayerPrefs.Load(DataDir);
 
-        // The game's components are found by name when scenes load.
-        ComponentTypes.Register(Assembly.Load(new AssemblyName("ShopFloor.Game")));
-        World = World.Create(DataFolder.Locate());
         Log.Info($"ShopFloor started: data {World.Data.Root}, saves in {DataDir}");
         Engine.Sdk.InstallLocal(DataDir, new LocalSdkSettings
         {

@@ -2,23 +2,23 @@ using System.Reflection;
 
 namespace ShopFloor.Engine;
 
-/// <summary>Component types by their simple name, as data files write them.</summary>
+/// <summary>Component types by their simple name, as data files write them, and the data checks of the same assemblies.</summary>
 public static class ComponentTypes
 {
     static readonly Dictionary<string, Type> ByName = new();
     static readonly HashSet<Assembly> Scanned = new();
+    static readonly List<Type> DataCheckTypes = new();
 
     public static void Register(Assembly assembly)
     {
         lock (ByName)
         {
             if (!Scanned.Add(assembly)) return;
-            Type[] types;
-            try { types = assembly.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-            foreach (var t in types)
+            foreach (var t in TypesOf(assembly))
             {
-                if (t.IsAbstract || t.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(t)) continue;
+                if (t.IsAbstract || t.IsGenericTypeDefinition) continue;
+                if (typeof(IDataCheck).IsAssignableFrom(t)) DataCheckTypes.Add(t);
+                if (!typeof(Component).IsAssignableFrom(t)) continue;
                 if (ByName.TryGetValue(t.Name, out var existing) && existing != t)
                     Log.Error($"Two component types are named '{t.Name}': {existing.FullName} and {t.FullName}; data files cannot tell them apart.");
                 ByName[t.Name] = t;
@@ -32,9 +32,31 @@ public static class ComponentTypes
         {
             if (ByName.TryGetValue(name, out var t)) return t;
         }
+        RegisterLoaded();
+        lock (ByName) return ByName.TryGetValue(name, out var found) ? found : null;
+    }
+
+    /// <summary>The data checks of the game's assemblies (those loaded that build on the runtime).</summary>
+    internal static List<IDataCheck> DataChecks()
+    {
+        RegisterLoaded();
+        Type[] types;
+        lock (ByName) types = DataCheckTypes.OrderBy(t => t.FullName, StringComparer.Ordinal).ToArray();
+        var checks = new List<IDataCheck>(types.Length);
+        foreach (var t in types) checks.Add((IDataCheck)Activator.CreateInstance(t)!);
+        return checks;
+    }
+
+    static Type[] TypesOf(Assembly assembly)
+    {
+        try { return assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null).ToArray()!; }
+    }
+
+    static void RegisterLoaded()
+    {
         foreach (var a in AppDomain.CurrentDomain.GetAssemblies())
             if (References(a)) Register(a);
-        lock (ByName) return ByName.TryGetValue(name, out var found) ? found : null;
     }
 
     static bool References(Assembly a)

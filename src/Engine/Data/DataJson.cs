@@ -21,104 +21,141 @@ public static class DataJson
             WriteIndented = true,
         };
         o.Converters.Add(new JsonStringEnumConverter(allowIntegerValues: true));
-        o.Converters.Add(new Vector3Converter());
-        o.Converters.Add(new Vector2Converter());
-        o.Converters.Add(new QuaternionConverter());
-        o.Converters.Add(new ColorConverter());
+        o.Converters.Add(new ElementConverter<Vector3>(WriteVector3));
+        o.Converters.Add(new ElementConverter<Vector2>(WriteVector2));
+        o.Converters.Add(new ElementConverter<Quaternion>(WriteQuaternion));
+        o.Converters.Add(new ElementConverter<Color>(WriteColor));
         o.Converters.Add(new ResourceReferenceConverterFactory());
         return o;
     }
 
-    static float[] ReadFloats(ref Utf8JsonReader reader, int min, int max)
+    /// <summary>A value that the data's own readers refuse, with a message fit for the designer.</summary>
+    internal sealed class ValueException(string message) : JsonException(message);
+
+    /// <summary>Reads one value of designer data. Numbers, flags, text, vectors, rotations, colours, enums and
+    /// resource names are read straight from the element; anything else goes through the serializer.</summary>
+    internal static object? Read(JsonElement e, Type type)
     {
-        if (reader.TokenType == JsonTokenType.Number)
+        switch (e.ValueKind)
         {
-            float f = reader.GetSingle();
-            var all = new float[max];
-            Array.Fill(all, f);
-            return all;
+            case JsonValueKind.Number when type == typeof(float) && e.TryGetSingle(out float f): return f;
+            case JsonValueKind.Number when type == typeof(int) && e.TryGetInt32(out int i): return i;
+            case JsonValueKind.Number when type == typeof(long) && e.TryGetInt64(out long l): return l;
+            case JsonValueKind.Number when type == typeof(double) && e.TryGetDouble(out double d): return d;
+            case JsonValueKind.True or JsonValueKind.False when type == typeof(bool): return e.GetBoolean();
+            case JsonValueKind.String or JsonValueKind.Null when type == typeof(string): return e.GetString();
         }
-        if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException($"expected an array of {min} to {max} numbers");
-        var values = new List<float>(4);
-        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-        {
-            if (reader.TokenType != JsonTokenType.Number) throw new JsonException($"expected an array of {min} to {max} numbers");
-            values.Add(reader.GetSingle());
-        }
-        if (values.Count < min || values.Count > max) throw new JsonException($"expected an array of {min} to {max} numbers, found {values.Count}");
-        while (values.Count < max) values.Add(0);
-        return values.ToArray();
+        if (type == typeof(Vector3)) return ReadVector3(e);
+        if (type == typeof(Vector2)) { var f = ReadFloats(e, 2, 2); return new Vector2(f[0], f[1]); }
+        if (type == typeof(Quaternion)) return MathUtil.FromEuler(ReadVector3(e));
+        if (type == typeof(Color)) return ReadColor(e);
+        if (type.IsEnum) return ReadEnum(e, type);
+        if (IsResourceReference(type)) return ReadResource(e, type);
+        return e.Deserialize(type, Options);
     }
 
-    sealed class Vector3Converter : JsonConverter<Vector3>
+    static Vector3 ReadVector3(JsonElement e)
     {
-        public override Vector3 Read(ref Utf8JsonReader reader, Type t, JsonSerializerOptions o)
-        {
-            var f = ReadFloats(ref reader, 3, 3);
-            return new Vector3(f[0], f[1], f[2]);
-        }
-
-        public override void Write(Utf8JsonWriter w, Vector3 v, JsonSerializerOptions o)
-        {
-            w.WriteStartArray(); w.WriteNumberValue(v.X); w.WriteNumberValue(v.Y); w.WriteNumberValue(v.Z); w.WriteEndArray();
-        }
+        var f = ReadFloats(e, 3, 3);
+        return new Vector3(f[0], f[1], f[2]);
     }
 
-    sealed class Vector2Converter : JsonConverter<Vector2>
+    /// <summary>An array of <paramref name="min"/> to <paramref name="max"/> numbers, the missing ones 0;
+    /// a single number stands for all of them.</summary>
+    static float[] ReadFloats(JsonElement e, int min, int max)
     {
-        public override Vector2 Read(ref Utf8JsonReader reader, Type t, JsonSerializerOptions o)
+        var values = new float[max];
+        if (e.ValueKind == JsonValueKind.Number)
         {
-            var f = ReadFloats(ref reader, 2, 2);
-            return new Vector2(f[0], f[1]);
+            Array.Fill(values, e.GetSingle());
+            return values;
+        }
+        if (e.ValueKind != JsonValueKind.Array) throw WrongCount(min, max, "");
+        int n = e.GetArrayLength();
+        if (n < min || n > max) throw WrongCount(min, max, $", found {n}");
+        int i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number) throw WrongCount(min, max, "");
+            values[i++] = item.GetSingle();
+        }
+        return values;
+    }
+
+    static ValueException WrongCount(int min, int max, string found) =>
+        new(min == max ? $"expected an array of {min} numbers{found}" : $"expected an array of {min} to {max} numbers{found}");
+
+    static Color ReadColor(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.String)
+        {
+            var s = e.GetString()!;
+            if (Color.TryParseHex(s, out var c)) return c;
+            throw new ValueException($"expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", found \"{s}\"");
+        }
+        var f = ReadFloats(e, 3, 4);
+        // [r, g, b] is opaque.
+        return new Color(f[0], f[1], f[2], e.ValueKind == JsonValueKind.Array && f[3] == 0 ? 1 : f[3]);
+    }
+
+    /// <summary>A name in any letter case, or a number.</summary>
+    static object ReadEnum(JsonElement e, Type type)
+    {
+        if (e.ValueKind == JsonValueKind.String && Enum.TryParse(type, e.GetString(), ignoreCase: true, out var named)) return named;
+        if (e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out long n)) return Enum.ToObject(type, n);
+        throw new ValueException($"expected one of {string.Join(", ", Enum.GetNames(type))}, found {e.GetRawText()}");
+    }
+
+    static bool IsResourceReference(Type t) => typeof(Asset).IsAssignableFrom(t) && t != typeof(TextAsset) || t == typeof(Template);
+
+    static object? ReadResource(JsonElement e, Type type)
+    {
+        if (e.ValueKind == JsonValueKind.Null) return null;
+        if (e.ValueKind != JsonValueKind.String) throw new ValueException($"expected the resource name of a {type.Name}, found {e.GetRawText()}");
+        var name = e.GetString()!;
+        if (name.Length == 0) return null;
+        return World.Current.Resources.Load(name, type) ?? throw new ValueException($"no {type.Name} resource named \"{name}\"");
+    }
+
+    /// <summary>Lets the serializer read what <see cref="Read"/> reads, the same way.</summary>
+    sealed class ElementConverter<T> : JsonConverter<T>
+    {
+        readonly Action<Utf8JsonWriter, T> write;
+
+        public ElementConverter(Action<Utf8JsonWriter, T> write) => this.write = write;
+
+        public override T Read(ref Utf8JsonReader reader, Type t, JsonSerializerOptions o)
+        {
+            using var doc = JsonDocument.ParseValue(ref reader);
+            return (T)DataJson.Read(doc.RootElement, t)!;
         }
 
-        public override void Write(Utf8JsonWriter w, Vector2 v, JsonSerializerOptions o)
-        {
-            w.WriteStartArray(); w.WriteNumberValue(v.X); w.WriteNumberValue(v.Y); w.WriteEndArray();
-        }
+        public override void Write(Utf8JsonWriter w, T value, JsonSerializerOptions o) => write(w, value);
+    }
+
+    static void WriteVector3(Utf8JsonWriter w, Vector3 v)
+    {
+        w.WriteStartArray(); w.WriteNumberValue(v.X); w.WriteNumberValue(v.Y); w.WriteNumberValue(v.Z); w.WriteEndArray();
+    }
+
+    static void WriteVector2(Utf8JsonWriter w, Vector2 v)
+    {
+        w.WriteStartArray(); w.WriteNumberValue(v.X); w.WriteNumberValue(v.Y); w.WriteEndArray();
     }
 
     /// <summary>Rotations are written as Euler degrees [x, y, z].</summary>
-    sealed class QuaternionConverter : JsonConverter<Quaternion>
+    static void WriteQuaternion(Utf8JsonWriter w, Quaternion q) => WriteVector3(w, MathUtil.ToEuler(q));
+
+    static void WriteColor(Utf8JsonWriter w, Color c)
     {
-        public override Quaternion Read(ref Utf8JsonReader reader, Type t, JsonSerializerOptions o)
-        {
-            var f = ReadFloats(ref reader, 3, 3);
-            return MathUtil.FromEuler(new Vector3(f[0], f[1], f[2]));
-        }
-
-        public override void Write(Utf8JsonWriter w, Quaternion q, JsonSerializerOptions o)
-        {
-            var e = MathUtil.ToEuler(q);
-            w.WriteStartArray(); w.WriteNumberValue(e.X); w.WriteNumberValue(e.Y); w.WriteNumberValue(e.Z); w.WriteEndArray();
-        }
-    }
-
-    sealed class ColorConverter : JsonConverter<Color>
-    {
-        public override Color Read(ref Utf8JsonReader reader, Type t, JsonSerializerOptions o)
-        {
-            if (reader.TokenType == JsonTokenType.String)
-            {
-                var s = reader.GetString()!;
-                if (Color.TryParseHex(s, out var c)) return c;
-                throw new JsonException($"expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", found \"{s}\"");
-            }
-            var f = ReadFloats(ref reader, 3, 4);
-            return new Color(f[0], f[1], f[2], reader.TokenType == JsonTokenType.EndArray && f.Length == 4 && f[3] == 0 ? 1 : f[3]);
-        }
-
-        public override void Write(Utf8JsonWriter w, Color c, JsonSerializerOptions o)
-        {
-            static int B(float v) => (int)MathF.Round(MathUtil.Clamp01(v) * 255);
-            w.WriteStringValue($"#{B(c.R):X2}{B(c.G):X2}{B(c.B):X2}{B(c.A):X2}");
-        }
+        static int B(float v) => (int)MathF.Round(MathUtil.Clamp01(v) * 255);
+        w.WriteStringValue($"#{B(c.R):X2}{B(c.G):X2}{B(c.B):X2}{B(c.A):X2}");
     }
 
     /// <summary>Assets and templates inside data are written as their resource names.</summary>
     sealed class ResourceReferenceConverterFactory : JsonConverterFactory
     {
-        public override bool CanConvert(Type t) => typeof(Asset).IsAssignableFrom(t) && t != typeof(TextAsset) || t == typeof(Template);
+        public override bool CanConvert(Type t) => IsResourceReference(t);
 
         public override JsonConverter CreateConverter(Type t, JsonSerializerOptions o) =>
             (JsonConverter)Activator.CreateInstance(typeof(ResourceReferenceConverter<>).MakeGenericType(t))!;
@@ -128,13 +165,8 @@ public static class DataJson
     {
         public override T? Read(ref Utf8JsonReader reader, Type t, JsonSerializerOptions o)
         {
-            if (reader.TokenType == JsonTokenType.Null) return null;
-            if (reader.TokenType != JsonTokenType.String) throw new JsonException($"expected the resource name of a {typeof(T).Name}");
-            var name = reader.GetString()!;
-            if (name.Length == 0) return null;
-            var loaded = World.Current.Resources.Load(name, typeof(T)) as T;
-            if (loaded == null) throw new JsonException($"no {typeof(T).Name} resource named \"{name}\"");
-            return loaded;
+            using var doc = JsonDocument.ParseValue(ref reader);
+            return (T?)ReadResource(doc.RootElement, t);
         }
 
         public override void Write(Utf8JsonWriter w, T value, JsonSerializerOptions o) =>
