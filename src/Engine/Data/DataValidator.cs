@@ -26,8 +26,6 @@ public sealed class DataValidator
 
     DataValidator(World world) => this.world = world;
 
-    public World World => world;
-
     /// <summary>Checks the data of <paramref name="world"/>; the faults in file and line order, none when clean.</summary>
     public static IReadOnlyList<DataError> Check(World world)
     {
@@ -48,7 +46,12 @@ public sealed class DataValidator
         foreach (var check in ComponentTypes.DataChecks()) check.Check(this);
         foreach (var file in FilesIn("Scenes"))
             if (Path.GetFileName(file) != "BuildSettings.json") CheckScene(ResourceName(file, "Scenes/"));
-        foreach (var file in FilesIn("Templates")) CheckTemplate(ResourceName(file, ""));
+        foreach (var file in FilesIn("Templates"))
+        {
+            // Scenes name a template by its file name alone, as the cache keeps it.
+            var name = ResourceName(file, "Templates/");
+            CheckTemplate(name.Contains('/') ? "Templates/" + name : name);
+        }
         CheckAssets();
     }
 
@@ -108,7 +111,7 @@ public sealed class DataValidator
         Add(new DataError(doc.Shown, doc.LineOf(at), $"member '{member}'", problem));
     }
 
-    /// <summary>A fault of one member of a component built from data, at the member's line (the component's when it is absent).</summary>
+    /// <summary>A fault of one member of a component built from data, at the member's line (its "type" line when it is absent).</summary>
     public void Error(Component component, string member, string problem)
     {
         var where = $"object '{PathOf(component.Transform)}', component {component.GetType().Name}, member '{member}'";
@@ -117,7 +120,8 @@ public sealed class DataValidator
             Add(new DataError(component.GameObject.Scene.Name, 0, where, problem));
             return;
         }
-        var at = source.Element.TryGetProperty(member, out var value) ? value : source.Element;
+        var at = source.Element.TryGetProperty(member, out var value) ? value
+            : source.Element.TryGetProperty("type", out var type) ? type : source.Element;
         Add(new DataError(source.Document.Shown, source.Document.LineOf(at), where, problem));
     }
 
