@@ -36,10 +36,9 @@ public static class ComponentTypes
         lock (ByName) return ByName.TryGetValue(name, out var found) ? found : null;
     }
 
-    /// <summary>The data checks of the game's assemblies (those loaded that build on the runtime).</summary>
+    /// <summary>The data checks of the registered assemblies.</summary>
     internal static List<IDataCheck> DataChecks()
     {
-        RegisterLoaded();
         Type[] types;
         lock (ByName) types = DataCheckTypes.OrderBy(t => t.FullName, StringComparer.Ordinal).ToArray();
         var checks = new List<IDataCheck>(types.Length);

@@ -151,7 +151,7 @@ public sealed class DataValidator
         }
     }
 
-    IEnumerable<string> FilesIn(string folder)
+    string[] FilesIn(string folder)
     {
         var dir = world.Data.PathOf(folder);
         if (!Directory.Exists(dir)) return Array.Empty<string>();
