@@ -11,6 +11,9 @@ public sealed class Tunable : Component
     public Transform? target;
     public List<Transform> spots = new();
     public Step[] steps = [];
+    public CameraBlend blend;
+    public LoadSceneMode mode;
+    public System.Numerics.Vector2 size;
 }
 
 public sealed class Step
@@ -36,6 +39,8 @@ public class DataLoaderTests
     [InlineData("""{ "type": "Tunable", "spots": ["B", "B/Missing"] }""", "member 'spots'[1]", "no object at path")]
     [InlineData("""{ "type": "Tunable", "cost": -5 }""", "member 'cost'", "cannot be negative, found -5")]
     [InlineData("""{ "type": "Tunable", "steps": [{ "length": 1 }, { "lenght": 2 }] }""", "member 'steps'[1].lenght", "Step has no such field")]
+    [InlineData("""{ "type": "Tunable", "blend": { "styel": "Cut" } }""", "member 'blend'", "CameraBlend has no member 'styel'")]
+    [InlineData("""{ "type": "Tunable", "mode": "Sideways" }""", "member 'mode'", "expected one of Single, Additive, found \"Sideways\"")]
     [InlineData("""{ "type": "Missing" }""", "object 'A'", "component type 'Missing' does not exist")]
     public void ABadMemberIsNamedWithItsLineAndWhatWasExpectedAndTheRestLoads(string component, string where, string problem)
     {
@@ -83,6 +88,20 @@ public class DataLoaderTests
             Assert.Empty(logged);
         }
         finally { Directory.Delete(Path.GetDirectoryName(root)!, true); }
+    }
+
+    [Fact]
+    public void RecordsEnumsAndVectorsReadAsWritten()
+    {
+        var world = TestWorld.Create();
+        world.Scenes.LoadSceneFromJson("Ok", """
+            { "objects": [ { "name": "A", "components": [
+              { "type": "Tunable", "blend": { "time": 0.5, "style": "easeinout" }, "mode": 1, "size": [2, 3] } ] } ] }
+            """);
+        var t = GameObject.Find("A")!.GetComponent<Tunable>()!;
+        Assert.Equal(new CameraBlend(CameraBlendStyle.EaseInOut, 0.5f), t.blend);
+        Assert.Equal(LoadSceneMode.Additive, t.mode);
+        Assert.Equal(new System.Numerics.Vector2(2, 3), t.size);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -51,7 +52,46 @@ public static class DataJson
         if (type == typeof(Color)) return ReadColor(e);
         if (type.IsEnum) return ReadEnum(e, type);
         if (IsResourceReference(type)) return ReadResource(e, type);
+        if (type.IsValueType && e.ValueKind == JsonValueKind.Object && RecordConstructor(type) is { } ctor) return ReadRecord(e, ctor);
         return e.Deserialize(type, Options);
+    }
+
+    static readonly Dictionary<Type, ConstructorInfo?> RecordConstructors = new();
+
+    /// <summary>The constructor of a record struct: the public one with the most parameters, none for a plain struct.</summary>
+    static ConstructorInfo? RecordConstructor(Type type)
+    {
+        lock (RecordConstructors)
+        {
+            if (!RecordConstructors.TryGetValue(type, out var ctor))
+            {
+                ctor = type.GetConstructors().OrderByDescending(c => c.GetParameters().Length).FirstOrDefault();
+                if (ctor?.GetParameters().Length == 0) ctor = null;
+                RecordConstructors[type] = ctor;
+            }
+            return ctor;
+        }
+    }
+
+    /// <summary>A record struct from an object whose members are its parameters by name, in any letter case.
+    /// The serializer could do this, but its first use costs more than reading every data file of the game.</summary>
+    static object ReadRecord(JsonElement e, ConstructorInfo ctor)
+    {
+        var parameters = ctor.GetParameters();
+        var args = new object?[parameters.Length];
+        var given = new bool[parameters.Length];
+        foreach (var member in e.EnumerateObject())
+        {
+            int i = Array.FindIndex(parameters, p => string.Equals(p.Name, member.Name, StringComparison.OrdinalIgnoreCase));
+            if (i < 0) throw new ValueException($"{ctor.DeclaringType!.Name} has no member '{member.Name}'");
+            args[i] = Read(member.Value, parameters[i].ParameterType);
+            given[i] = true;
+        }
+        for (int i = 0; i < parameters.Length; i++)
+            if (!given[i])
+                args[i] = parameters[i].HasDefaultValue ? parameters[i].DefaultValue
+                    : parameters[i].ParameterType.IsValueType ? Activator.CreateInstance(parameters[i].ParameterType) : null;
+        return ctor.Invoke(args);
     }
 
     static Vector3 ReadVector3(JsonElement e)
@@ -98,10 +138,16 @@ public static class DataJson
         return new Color(f[0], f[1], f[2], e.ValueKind == JsonValueKind.Array && f[3] == 0 ? 1 : f[3]);
     }
 
-    /// <summary>A name in any letter case, or a number.</summary>
+    /// <summary>A name in any letter case, or a number. Names are looked up among the enum's fields:
+    /// the first Enum.Parse of a run costs several milliseconds of start-up.</summary>
     static object ReadEnum(JsonElement e, Type type)
     {
-        if (e.ValueKind == JsonValueKind.String && Enum.TryParse(type, e.GetString(), ignoreCase: true, out var named)) return named;
+        if (e.ValueKind == JsonValueKind.String)
+        {
+            var name = e.GetString();
+            foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Static))
+                if (string.Equals(f.Name, name, StringComparison.OrdinalIgnoreCase)) return f.GetValue(null)!;
+        }
         if (e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out long n)) return Enum.ToObject(type, n);
         throw new ValueException($"expected one of {string.Join(", ", Enum.GetNames(type))}, found {e.GetRawText()}");
     }
