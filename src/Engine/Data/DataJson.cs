@@ -47,7 +47,12 @@ public static class DataJson
             case JsonValueKind.String or JsonValueKind.Null when type == typeof(string): return e.GetString();
         }
         if (type == typeof(Vector3)) return ReadVector3(e);
-        if (type == typeof(Vector2)) { var f = ReadFloats(e, 2, 2); return new Vector2(f[0], f[1]); }
+        if (type == typeof(Vector2))
+        {
+            Span<float> f = stackalloc float[2];
+            ReadFloats(e, 2, f);
+            return new Vector2(f[0], f[1]);
+        }
         if (type == typeof(Quaternion)) return MathUtil.FromEuler(ReadVector3(e));
         if (type == typeof(Color)) return ReadColor(e);
         if (type.IsEnum) return ReadEnum(e, type);
@@ -96,19 +101,21 @@ public static class DataJson
 
     static Vector3 ReadVector3(JsonElement e)
     {
-        var f = ReadFloats(e, 3, 3);
+        Span<float> f = stackalloc float[3];
+        ReadFloats(e, 3, f);
         return new Vector3(f[0], f[1], f[2]);
     }
 
-    /// <summary>An array of <paramref name="min"/> to <paramref name="max"/> numbers, the missing ones 0;
-    /// a single number stands for all of them.</summary>
-    static float[] ReadFloats(JsonElement e, int min, int max)
+    /// <summary>An array of <paramref name="min"/> to as many numbers as <paramref name="values"/> holds, the
+    /// missing ones 0; a single number stands for all of them.</summary>
+    static void ReadFloats(JsonElement e, int min, Span<float> values)
     {
-        var values = new float[max];
+        int max = values.Length;
+        values.Clear();
         if (e.ValueKind == JsonValueKind.Number)
         {
-            Array.Fill(values, e.GetSingle());
-            return values;
+            values.Fill(e.GetSingle());
+            return;
         }
         if (e.ValueKind != JsonValueKind.Array) throw WrongCount(min, max, "");
         int n = e.GetArrayLength();
@@ -119,7 +126,6 @@ public static class DataJson
             if (item.ValueKind != JsonValueKind.Number) throw WrongCount(min, max, "");
             values[i++] = item.GetSingle();
         }
-        return values;
     }
 
     static ValueException WrongCount(int min, int max, string found) =>
@@ -133,7 +139,8 @@ public static class DataJson
             if (Color.TryParseHex(s, out var c)) return c;
             throw new ValueException($"expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", found \"{s}\"");
         }
-        var f = ReadFloats(e, 3, 4);
+        Span<float> f = stackalloc float[4];
+        ReadFloats(e, 3, f);
         // [r, g, b] is opaque.
         return new Color(f[0], f[1], f[2], e.ValueKind == JsonValueKind.Array && f[3] == 0 ? 1 : f[3]);
     }

@@ -142,10 +142,13 @@ internal static class FieldBinder
             IList list = type.IsArray ? Array.CreateInstance(elem, n) : (IList)Activator.CreateInstance(type)!;
             if (!type.IsArray) for (int i = 0; i < n; i++) list.Add(elem.IsValueType ? Activator.CreateInstance(elem) : null);
             int index = 0;
+            bool plain = IsPlainValue(elem);
             foreach (var item in value.EnumerateArray())
             {
                 int at = index++;
-                BindValue(item, elem, v => list[at] = v, ctx, $"{where}[{at}]", money);
+                // Plain values go straight in; the place is spelt out only for a fault.
+                if (plain) { if (TryReadValue(item, elem, ctx, where, at, money, out var element)) list[at] = element; }
+                else BindValue(item, elem, v => list[at] = v, ctx, $"{where}[{at}]", money);
             }
             set(list);
             return;
@@ -158,30 +161,31 @@ internal static class FieldBinder
             set(instance);
             return;
         }
-        if (!TryRead(value, type, ctx, where, out var read)) return;
-        if (money && IsNegative(read))
-        {
-            ctx.Error(value, where, $"a price, cost or amount cannot be negative, found {value.GetRawText()}");
-            return;
-        }
-        set(read);
+        if (TryReadValue(value, type, ctx, where, -1, money, out var read)) set(read);
     }
 
-    static bool TryRead(JsonElement value, Type type, BindContext ctx, string where, out object? read)
+    /// <summary>Neither a scene reference nor a list nor a class read member by member.</summary>
+    static bool IsPlainValue(Type t) => !IsSceneReference(t) && ElementTypeOf(t) == null && !IsPlainClass(t);
+
+    /// <summary>Reads a plain value; a fault is reported at <paramref name="where"/>, or at its element <paramref name="index"/>.</summary>
+    static bool TryReadValue(JsonElement value, Type type, BindContext ctx, string where, int index, bool money, out object? read)
     {
+        string? problem;
         try
         {
             read = DataJson.Read(value, type);
-            return true;
+            if (!money || !IsNegative(read)) return true;
+            problem = $"a price, cost or amount cannot be negative, found {value.GetRawText()}";
         }
         catch (DataJson.ValueException e)
         {
-            ctx.Error(value, where, e.Message);
+            problem = e.Message;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or FormatException)
         {
-            ctx.Error(value, where, $"expected {Describe(type)}, found {Found(value)}");
+            problem = $"expected {Describe(type)}, found {Found(value)}";
         }
+        ctx.Error(value, index < 0 ? where : $"{where}[{index}]", problem);
         read = null;
         return false;
     }
