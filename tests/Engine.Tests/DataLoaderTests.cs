@@ -14,6 +14,7 @@ public sealed class Tunable : Component
     public CameraBlend blend;
     public LoadSceneMode mode;
     public System.Numerics.Vector2 size;
+    public List<Color> tints = new();
 }
 
 public sealed class Step
@@ -41,6 +42,7 @@ public class DataLoaderTests
     [InlineData("""{ "type": "Tunable", "steps": [{ "length": 1 }, { "lenght": 2 }] }""", "member 'steps'[1].lenght", "Step has no such field")]
     [InlineData("""{ "type": "Tunable", "blend": { "styel": "Cut" } }""", "member 'blend'", "CameraBlend has no member 'styel'")]
     [InlineData("""{ "type": "Tunable", "mode": "Sideways" }""", "member 'mode'", "expected one of Single, Additive, found \"Sideways\"")]
+    [InlineData("""{ "type": "Tunable", "tints": ["#FF0000", "red"] }""", "member 'tints'[1]", "expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", found \"red\"")]
     [InlineData("""{ "type": "Missing" }""", "object 'A'", "component type 'Missing' does not exist")]
     public void ABadMemberIsNamedWithItsLineAndWhatWasExpectedAndTheRestLoads(string component, string where, string problem)
     {
@@ -96,12 +98,14 @@ public class DataLoaderTests
         var world = TestWorld.Create();
         world.Scenes.LoadSceneFromJson("Ok", """
             { "objects": [ { "name": "A", "components": [
-              { "type": "Tunable", "blend": { "time": 0.5, "style": "easeinout" }, "mode": 1, "size": [2, 3] } ] } ] }
+              { "type": "Tunable", "blend": { "time": 0.5, "style": "easeinout" }, "mode": 1, "size": [2, 3],
+                "tints": ["#FF000080", "\u0023FF0000", [0, 1, 0]] } ] } ] }
             """);
         var t = GameObject.Find("A")!.GetComponent<Tunable>()!;
         Assert.Equal(new CameraBlend(CameraBlendStyle.EaseInOut, 0.5f), t.blend);
         Assert.Equal(LoadSceneMode.Additive, t.mode);
         Assert.Equal(new System.Numerics.Vector2(2, 3), t.size);
+        Assert.Equal([new Color(1, 0, 0, 128 / 255f), new Color(1, 0, 0), new Color(0, 1, 0)], t.tints);
     }
 
     [Fact]

@@ -1,12 +1,14 @@
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace ShopFloor.Engine;
 
-/// <summary>JSON options for designer data: fields by their own names, vectors as arrays,
-/// colours as hex, enums by name or number, assets and templates by resource name.</summary>
+/// <summary>How designer data writes its values: vectors as arrays, colours as hex, enums by name or
+/// number, assets and templates by resource name. <see cref="Read"/> reads them; the serializer options
+/// read and write them the same way for the few places that use the serializer.</summary>
 public static class DataJson
 {
     public static readonly JsonSerializerOptions Options = CreateOptions();
@@ -135,14 +137,26 @@ public static class DataJson
     {
         if (e.ValueKind == JsonValueKind.String)
         {
-            var s = e.GetString()!;
-            if (Color.TryParseHex(s, out var c)) return c;
-            throw new ValueException($"expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", found \"{s}\"");
+            if (TryParseHexInPlace(e, out var c) || Color.TryParseHex(e.GetString(), out c)) return c;
+            throw new ValueException($"expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", found {e.GetRawText()}");
         }
         Span<float> f = stackalloc float[4];
         ReadFloats(e, 3, f);
         // [r, g, b] is opaque.
         return new Color(f[0], f[1], f[2], e.ValueKind == JsonValueKind.Array && f[3] == 0 ? 1 : f[3]);
+    }
+
+    /// <summary>"#RRGGBBAA" read from the file's own bytes, without a string: templates copied in play hold
+    /// dozens of colours. A longer or escaped text is left to the string.</summary>
+    static bool TryParseHexInPlace(JsonElement e, out Color color)
+    {
+        var raw = JsonMarshal.GetRawUtf8Value(e);
+        color = default;
+        if (raw.Length > 11) return false;
+        Span<char> text = stackalloc char[9];
+        // Between the quotes.
+        for (int i = 1; i < raw.Length - 1; i++) text[i - 1] = (char)raw[i];
+        return Color.TryParseHex(text[..(raw.Length - 2)], out color);
     }
 
     /// <summary>A name in any letter case, or a number. Names are looked up among the enum's fields:
