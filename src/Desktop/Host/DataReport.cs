@@ -13,7 +13,7 @@ public static class DataReport
             Console.Out.WriteLine("ShopFloor: every data file reads cleanly.");
             return 0;
         }
-        Console.Error.WriteLine($"ShopFloor: the game's data has {errors.Count} {(errors.Count == 1 ? "fault" : "faults")}; it does not start until they are mended:");
+        Console.Error.WriteLine($"ShopFloor: the game's data has {errors.Count} {(errors.Count == 1 ? "fault" : "faults")}:");
         foreach (var e in errors) Console.Error.WriteLine("  " + e);
         return Program.BadData;
     }

@@ -89,12 +89,15 @@ public sealed class SceneManager
         {
             var where = $"member 'scenes'[{index++}]";
             if (e.ValueKind != JsonValueKind.String || e.GetString() is not { Length: > 0 } name)
+            {
                 ctx.Error(e, where, $"expected the name of a scene, found {FieldBinder.Found(e)}");
-            else if (!Exists(name))
-                ctx.Error(e, where, $"the scene \"{name}\" does not exist (expected {world.Data.Shown(SceneFile(name))})");
-            else names.Add(name);
+                continue;
+            }
+            if (!Exists(name)) ctx.Error(e, where, $"the scene \"{name}\" does not exist (expected {world.Data.Shown(SceneFile(name))})");
+            // Kept even when missing, so that the scenes after it keep their build index.
+            names.Add(name);
         }
-        if (names.Count == 0 && index == 0) ctx.Error(scenes, "member 'scenes'", "lists no scene; the first one listed is the one the game starts with");
+        if (index == 0) ctx.Error(scenes, "member 'scenes'", "lists no scene; the first one listed is the one the game starts with");
         return names.ToArray();
     }
 
