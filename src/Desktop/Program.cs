@@ -8,9 +8,14 @@ namespace ShopFloor.Desktop;
 public static class Program
 {
     public const int BadCommandLine = 2;
+    public const int BadData = 2;
     public const int Crashed = 1;
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Start(args);
+
+    /// <summary>The whole program: the command line, the data check, the game; returns the exit status.</summary>
+    /// <param name="gameData">The designer data folder; by default the one shipped next to the program.</param>
+    public static int Start(string[] args, string? gameData = null)
     {
         ScriptPlayer? script;
         GameHost host;
@@ -22,8 +27,10 @@ public static class Program
                 Console.WriteLine(CommandLineParser.Usage);
                 return 0;
             }
+            // Only the designer data: no data folder is claimed, so it runs beside a game in play.
+            if (options.Validate) return DataReport.Print(GameHost.CheckGameData(gameData).Errors);
             script = options.Script == null ? null : LoadScript(options.Script);
-            host = new GameHost(options);
+            host = new GameHost(options, gameData);
         }
         catch (Exception e) when (e is CommandLineException or ScriptFormatException)
         {
@@ -42,8 +49,7 @@ public static class Program
         {
             try
             {
-                Run(host, script);
-                return 0;
+                return Run(host, script);
             }
             catch (Exception e)
             {
@@ -54,19 +60,25 @@ public static class Program
         }
     }
 
-    /// <summary>Runs the game to a clean quit; exceptions are the caller's.</summary>
-    public static void Run(GameHost host, ScriptPlayer? script)
+    /// <summary>Runs the game to a clean quit, or stops with <see cref="BadData"/> before anything starts when a
+    /// designer data file is broken; exceptions are the caller's.</summary>
+    public static int Run(GameHost host, ScriptPlayer? script)
     {
         // Ctrl+C and a polite kill quit cleanly, so that the game saves.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         var input = new InputFeeder(script);
-        if (host.Options.Headless)
+        try
         {
-            host.Start();
-            new HeadlessRunner(host, input).Run();
+            if (host.Options.Headless)
+            {
+                host.Start();
+                new HeadlessRunner(host, input).Run();
+            }
+            else new WindowRunner(host, input, host.Options.Screenshot, host.Options.Debug).Run();
         }
-        else new WindowRunner(host, input, host.Options.Screenshot, host.Options.Debug).Run();
+        catch (BadDataException e) { return DataReport.Print(e.Errors); }
+        return 0;
 
         void Stop(PosixSignalContext context)
         {

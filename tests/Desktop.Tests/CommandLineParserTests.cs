@@ -13,7 +13,7 @@ public class CommandLineParserTests
         Assert.Null(o.Seed);
         Assert.Null(o.QuitAfter);
         Assert.Empty(o.Remote);
-        Assert.False(o.Headless || o.Autoplay || o.Debug || o.Help);
+        Assert.False(o.Headless || o.Autoplay || o.Debug || o.Help || o.Validate);
     }
 
     [Fact]
@@ -21,7 +21,7 @@ public class CommandLineParserTests
     {
         var o = CommandLineParser.Parse([
             "--data-dir", "/tmp/d", "--seed", "-42", "--remote", "Meta=true", "--remote=AdsOn=", "--cohort", "B",
-            "--quit-after", "8.5", "--screenshot", "shot.PNG", "--script", "s.txt", "--autoplay", "--debug",
+            "--quit-after", "8.5", "--screenshot", "shot.PNG", "--script", "s.txt", "--autoplay", "--debug", "--validate",
         ]);
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal(-42, o.Seed);
@@ -30,7 +30,7 @@ public class CommandLineParserTests
         Assert.Equal(8.5f, o.QuitAfter);
         Assert.Equal("shot.PNG", o.Screenshot);
         Assert.Equal("s.txt", o.Script);
-        Assert.True(o.Autoplay && o.Debug);
+        Assert.True(o.Autoplay && o.Debug && o.Validate);
         Assert.False(o.Headless);
     }
 
@@ -65,6 +65,7 @@ public class CommandLineParserTests
     [InlineData("--screenshot \"shot.jpg\": the file name must end in .png", "--screenshot", "shot.jpg")]
     [InlineData("--data-dir needs a value, not an empty text", "--data-dir", " ")]
     [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--validate takes no value", "--validate=all")]
     [InlineData("--seed is given more than once", "--seed", "1", "--seed", "2")]
     [InlineData("--screenshot needs a window and cannot be used with --headless", "--headless", "--screenshot", "a.png")]
     public void BadInputNamesTheOptionAndTheFault(string message, params string[] args)

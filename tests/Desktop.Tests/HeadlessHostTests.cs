@@ -8,8 +8,49 @@ namespace ShopFloor.Desktop.Tests;
 public sealed class HeadlessHostTests : IDisposable
 {
     readonly string dataDir = Directory.CreateTempSubdirectory("shopfloor-host-").FullName;
+    readonly string scratch = Directory.CreateTempSubdirectory("shopfloor-gamedata-").FullName;
 
-    public void Dispose() => Directory.Delete(dataDir, true);
+    public void Dispose()
+    {
+        Directory.Delete(dataDir, true);
+        Directory.Delete(scratch, true);
+    }
+
+    /// <summary>A copy of the shipped data files in a folder named "data", with text replaced in some of them.</summary>
+    string DamagedData(params (string File, string From, string To)[] damages)
+    {
+        var shipped = DataFolder.Locate();
+        var root = Path.Combine(scratch, "data");
+        foreach (var file in Directory.GetFiles(shipped, "*.json", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(root, Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        foreach (var (file, from, to) in damages)
+        {
+            var path = Path.Combine(root, file);
+            var text = File.ReadAllText(path);
+            Assert.Contains(from, text);
+            File.WriteAllText(path, text.Replace(from, to));
+        }
+        return root;
+    }
+
+    /// <summary>Runs the program's start with standard output and error captured.</summary>
+    static (int Status, string Out, string Error) RunCaptured(string[] args, string? gameData)
+    {
+        var (stdout, stderr) = (Console.Out, Console.Error);
+        var (o, e) = (new StringWriter(), new StringWriter());
+        Console.SetOut(o);
+        Console.SetError(e);
+        try { return (Program.Start(args, gameData), o.ToString(), e.ToString()); }
+        finally
+        {
+            Console.SetOut(stdout);
+            Console.SetError(stderr);
+        }
+    }
 
     [Fact]
     public void AHeadlessRunPlaysItsGameTimeQuitsCleanlyAndSaves()
@@ -56,4 +97,35 @@ public sealed class HeadlessHostTests : IDisposable
     [InlineData(2, "--script", "/no/such/script.txt")]
     [InlineData(0, "--help")]
     public void TheExitStatusTellsWhatHappened(int status, params string[] args) => Assert.Equal(status, Program.Main(args));
+
+    [Fact]
+    public void BrokenDataStopsTheProgramWithStatusTwoNamingFileAndLineBeforeAnythingStarts()
+    {
+        var data = DamagedData(("Settings/GameSettings.json", "\"jumpTime\": 0.35", "\"jumpTime\": \"fast\""));
+
+        var (status, _, error) = RunCaptured(["--headless", "--quit-after", "3", "--data-dir", dataDir], data);
+
+        Assert.Equal(Program.BadData, status);
+        Assert.Contains("data/Settings/GameSettings.json:28: member 'jumpTime': expected a number, found the string \"fast\"", error);
+        // The folder is claimed and the log opened first, but nothing of the player's is read or written.
+        Assert.False(File.Exists(Path.Combine(dataDir, "progress.json")), "a save was written");
+        Assert.False(File.Exists(Path.Combine(dataDir, PlayerPrefs.FileName)), "preferences were written");
+    }
+
+    [Fact]
+    public void ValidateListsEveryFaultAndTellsByItsStatus()
+    {
+        var clean = RunCaptured(["--validate"], null);
+        Assert.Equal((0, ""), (clean.Status, clean.Error));
+        Assert.Contains("every data file reads cleanly", clean.Out);
+
+        var data = DamagedData(
+            ("Settings/LevelsSettings.json", "\"levelsCount\": 3", "\"levelsCount\": -1"),
+            ("Upgrades/Shop 4.json", "\"cashierPrice\": ", "\"cashierPrice\": -"));
+        var (status, _, error) = RunCaptured(["--validate"], data);
+
+        Assert.Equal(Program.BadData, status);
+        Assert.Contains("data/Settings/LevelsSettings.json:2: member 'levelsCount': must be at least 1, found -1", error);
+        Assert.Contains("data/Upgrades/Shop 4.json:2: member 'cashierPrice': a price, cost or amount cannot be negative", error);
+    }
 }

@@ -7,8 +7,19 @@ public sealed class Tunable : Component
 {
     public int count = 7;
     public float speed;
+    public long cost;
     public Transform? target;
     public List<Transform> spots = new();
+    public Step[] steps = [];
+    public CameraBlend blend;
+    public LoadSceneMode mode;
+    public System.Numerics.Vector2 size;
+    public List<Color> tints = new();
+}
+
+public sealed class Step
+{
+    public float length;
 }
 
 public class DataLoaderTests
@@ -23,21 +34,78 @@ public class DataLoaderTests
     }
 
     [Theory]
-    [InlineData("""{ "type": "Tunable", "count": "many" }""", "member 'count'", "expected a whole number")]
+    [InlineData("""{ "type": "Tunable", "count": "many" }""", "member 'count'", "expected a whole number, found the string \"many\"")]
     [InlineData("""{ "type": "Tunable", "cuont": 3 }""", "member 'cuont'", "no such field")]
     [InlineData("""{ "type": "Tunable", "target": "Nowhere/Spot" }""", "member 'target'", "no object at path \"Nowhere/Spot\"")]
     [InlineData("""{ "type": "Tunable", "spots": ["B", "B/Missing"] }""", "member 'spots'[1]", "no object at path")]
+    [InlineData("""{ "type": "Tunable", "cost": -5 }""", "member 'cost'", "cannot be negative, found -5")]
+    [InlineData("""{ "type": "Tunable", "steps": [{ "length": 1 }, { "lenght": 2 }] }""", "member 'steps'[1].lenght", "Step has no such field")]
+    [InlineData("""{ "type": "Tunable", "blend": { "styel": "Cut" } }""", "member 'blend'", "CameraBlend has no member 'styel'")]
+    [InlineData("""{ "type": "Tunable", "mode": "Sideways" }""", "member 'mode'", "expected one of Single, Additive, found \"Sideways\"")]
+    [InlineData("""{ "type": "Tunable", "tints": ["#FF0000", "red"] }""", "member 'tints'[1]", "expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", found \"red\"")]
     [InlineData("""{ "type": "Missing" }""", "object 'A'", "component type 'Missing' does not exist")]
-    public void ABadMemberIsNamedWithWhatWasExpectedAndTheRestLoads(string component, string where, string problem)
+    public void ABadMemberIsNamedWithItsLineAndWhatWasExpectedAndTheRestLoads(string component, string where, string problem)
     {
         var world = TestWorld.Create();
         var errors = Errors(() => world.Scenes.LoadSceneFromJson("Bad", $$"""
-            { "objects": [ { "name": "A", "components": [ {{component}} ] }, { "name": "B" } ] }
+            { "objects": [
+              { "name": "A", "components": [
+                {{component}} ] },
+              { "name": "B" } ] }
             """));
         var error = Assert.Single(errors);
+        Assert.StartsWith("Bad.json:3: object 'A'", error);
         Assert.Contains(where, error);
         Assert.Contains(problem, error);
         Assert.NotNull(GameObject.Find("B"));
+    }
+
+    [Fact]
+    public void TheCheckListsEveryFaultOfEveryFileInFileAndLineOrderWithoutLoggingThem()
+    {
+        var root = Path.Combine(Directory.CreateTempSubdirectory("shopfloor-check-").FullName, "data");
+        void Write(string file, string text)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root, file))!);
+            File.WriteAllText(Path.Combine(root, file), text);
+        }
+        Write("Scenes/BuildSettings.json", """{ "scenes": ["Start", "Gone"] }""");
+        Write("Scenes/Start.json", """
+            { "objects": [
+              { "name": "A", "components": [
+                { "type": "Tunable",
+                  "speed": true } ] } ] }
+            """);
+        Write("Templates/Broken.json", "{ \"name\": \"Broken\",\n  \"children\": [ }");
+        try
+        {
+            IReadOnlyList<DataError> found = [];
+            var logged = Errors(() => found = DataValidator.Check(World.Create(root)));
+
+            Assert.Equal<string>([
+                "data/Scenes/BuildSettings.json:1: member 'scenes'[1]: the scene \"Gone\" does not exist (expected data/Scenes/Gone.json)",
+                "data/Scenes/Start.json:4: object 'A', component Tunable, member 'speed': expected a number, found true",
+                "data/Templates/Broken.json:2: not valid JSON (column 17): '}' is an invalid start of a value.",
+            ], found.Select(e => e.ToString()).ToList());
+            Assert.Empty(logged);
+        }
+        finally { Directory.Delete(Path.GetDirectoryName(root)!, true); }
+    }
+
+    [Fact]
+    public void RecordsEnumsAndVectorsReadAsWritten()
+    {
+        var world = TestWorld.Create();
+        world.Scenes.LoadSceneFromJson("Ok", """
+            { "objects": [ { "name": "A", "components": [
+              { "type": "Tunable", "blend": { "time": 0.5, "style": "easeinout" }, "mode": 1, "size": [2, 3],
+                "tints": ["#FF000080", "\u0023FF0000", [0, 1, 0]] } ] } ] }
+            """);
+        var t = GameObject.Find("A")!.GetComponent<Tunable>()!;
+        Assert.Equal(new CameraBlend(CameraBlendStyle.EaseInOut, 0.5f), t.blend);
+        Assert.Equal(LoadSceneMode.Additive, t.mode);
+        Assert.Equal(new System.Numerics.Vector2(2, 3), t.size);
+        Assert.Equal([new Color(1, 0, 0, 128 / 255f), new Color(1, 0, 0), new Color(0, 1, 0)], t.tints);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using ShopFloor.Engine;
 using ShopFloor.Game.Frame;
 using Xunit;
@@ -111,5 +112,80 @@ public class DataFilesTests
             }));
         }
         Assert.Empty(errors);
+    }
+
+    [Fact]
+    public void TheShippedDataChecksClean()
+    {
+        ComponentTypes.Register(GameAssembly);
+        Assert.Empty(DataValidator.Check(World.Create(Data)).Select(e => e.ToString()));
+    }
+
+    /// <summary>One damage to a copy of the shipped data: a regular expression replaced once (a null
+    /// replacement deletes the file), the text on the line the fault must name, and the fault.</summary>
+    public static TheoryData<string, string, string?, string?, string> Damages => new()
+    {
+        { "Settings/GameSettings.json", "\"jumpTime\": 0.35", "\"jumpTime\": \"fast\"", "\"jumpTime\"",
+            "member 'jumpTime': expected a number, found the string \"fast\"" },
+        { "Settings/UpgradesSettings.json", "\"isRV\"", "\"isRv\"", "\"isRv\"",
+            "member 'playerBagsCapacity'[0].isRv: ValueGrade has no such field" },
+        { "Settings/LevelsSettings.json", "\"levelsCount\": 3", "\"levelsCount\": 4", "\"levelsCount\"",
+            "member 'levelsCount': level 4 of 4 needs the scene \"Level 4\", which does not exist" },
+        { "Settings/UpgradesSettings.json", "", null, null,
+            "is missing; it holds the game's UpgradesSettings" },
+        { "Scenes/BuildSettings.json", "\"CoreGameplay\"", "\"CoreGameplay\", \"Overworld\"", "\"Overworld\"",
+            "member 'scenes'[2]: the scene \"Overworld\" does not exist (expected data/Scenes/Overworld.json)" },
+        { "Scenes/Level 2.json", "\\s*\"levelUpgrades\": \"Upgrades/Level 2\",", "", "\"type\": \"Level\"",
+            "object 'Level', component Level, member 'levelUpgrades': names no upgrade tables" },
+        { "Scenes/Level 2.json", "\"moneyAmountPerObject\": 50", "\"moneyAmountPerObject\": \"fifty\"", "\"fifty\"",
+            "object 'Level', component Level, member 'moneyAmountPerObject': expected a whole number, found the string \"fifty\"" },
+        { "Upgrades/Shop 3.json", "\"vipCash\": \\[.*?\\]", "\"vipCash\": []", "\"vipCash\"",
+            "member 'vipCash': the grade table is empty" },
+        { "Upgrades/Level 1.json", "\"price\": 80,", "\"price\": -80,", "-80",
+            "member 'customersSpeed'[1].price: a price, cost or amount cannot be negative, found -80" },
+        { "Upgrades/Shop 2.json", "\"cashierPrice\": 660,", "\"cashierPrice\": 660", "\"assistantsPrice\"",
+            "not valid JSON (column 3): '\"' is invalid after a value." },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void ADamagedCopyIsReportedOnceWithFileLineAndMember(string file, string pattern, string? replacement, string? lineOf, string fault)
+    {
+        var root = CopyOfData();
+        try
+        {
+            var path = Path.Combine(root, file);
+            int line = 0;
+            if (replacement == null) File.Delete(path);
+            else
+            {
+                var text = new Regex(pattern, RegexOptions.Singleline).Replace(File.ReadAllText(path), replacement, 1);
+                File.WriteAllText(path, text);
+                line = text[..text.IndexOf(lineOf!, StringComparison.Ordinal)].Count(c => c == '\n') + 1;
+            }
+            ComponentTypes.Register(GameAssembly);
+            IReadOnlyList<DataError> errors = [];
+
+            var logged = ErrorsWhile(() => errors = DataValidator.Check(World.Create(root)));
+
+            var error = Assert.Single(errors).ToString();
+            Assert.StartsWith(line > 0 ? $"data/{file}:{line}: " : $"data/{file}: ", error);
+            Assert.Contains(fault, error);
+            Assert.Empty(logged);
+        }
+        finally { Directory.Delete(Path.GetDirectoryName(root)!, true); }
+    }
+
+    /// <summary>The shipped data files, copied to a fresh temporary folder named "data".</summary>
+    internal static string CopyOfData()
+    {
+        var root = Path.Combine(Directory.CreateTempSubdirectory("shopfloor-data-").FullName, "data");
+        foreach (var file in Files(""))
+        {
+            var target = Path.Combine(root, file);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(Path.Combine(Data, file), target);
+        }
+        return root;
     }
 }

@@ -42,4 +42,25 @@ public class GameSettingsTests
         Assert.Equal("Roller1", settings.GetRollerSpriteByLevel(1));
         Assert.Null(settings.GetRollerSpriteByLevel(2));
     }
+
+    [Fact]
+    public void ABrokenSettingsFileIsReportedOnceNotOnEveryRead()
+    {
+        var root = DataFilesTests.CopyOfData();
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "Settings/GameSettings.json"), "{\n  \"jumpTime\": 0.35\n  \"jumpHeight\": 1.5\n}");
+            World.Create(root);
+
+            var errors = TestWorld.LogDuring(() =>
+            {
+                for (int frame = 0; frame < 3; frame++) Assert.Equal(0, GameSettings.Instance.JumpTime);
+            }, LogLevel.Error);
+
+            Assert.Equal(2, errors.Count);
+            Assert.StartsWith("data/Settings/GameSettings.json:3: not valid JSON", errors[0]);
+            Assert.Contains("built-in defaults are used", errors[1]);
+        }
+        finally { Directory.Delete(Path.GetDirectoryName(root)!, true); }
+    }
 }

@@ -47,6 +47,26 @@ public class UpgradeTablesTests : ProgressFixture
     }
 
     [Fact]
+    public void AShopsTableWithoutItsGradeTablesIsAFaultForEachOne()
+    {
+        var root = DataFilesTests.CopyOfData();
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "Upgrades/Shop 9.json"), "{\n  \"cashierPrice\": 100\n}\n");
+            ComponentTypes.Register(typeof(LevelUpgrades).Assembly);
+
+            var errors = DataValidator.Check(Engine.World.Create(root)).Select(e => e.ToString()).ToList();
+
+            Assert.Equal(
+                new[] { "assistantsSpeed", "assistantsBagsCapacity", "stockMaxMoney", "moneyGainTime", "customersBagsCapacity",
+                    "customersSpeed", "customersCash", "vipChance", "vipCash" }
+                    .Select(m => $"data/Upgrades/Shop 9.json:1: member '{m}': the grade table is empty; it needs at least the starting entry (grade 0)"),
+                errors);
+        }
+        finally { Directory.Delete(Path.GetDirectoryName(root)!, true); }
+    }
+
+    [Fact]
     public void GlobalTableReadsFromSettings()
     {
         var settings = UpgradesSettings.Instance;

@@ -15,5 +15,7 @@ public sealed class CommandLineOptions
     public bool Autoplay { get; set; }
     public bool Headless { get; set; }
     public bool Debug { get; set; }
+    /// <summary>Check every designer data file, report every fault and quit.</summary>
+    public bool Validate { get; set; }
     public bool Help { get; set; }
 }

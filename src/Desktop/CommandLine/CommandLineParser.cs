@@ -19,6 +19,8 @@ public static class CommandLineParser
           --autoplay           let the bot play
           --headless           no window: step frames as fast as possible at 1/60 s
           --debug              frame-time overlay and development keys
+          --validate           check every data file, list every fault and quit
+                               (status 0 when clean, 2 on any fault)
           --help               show this text
         """;
 
@@ -43,6 +45,7 @@ public static class CommandLineParser
                 case "--autoplay": Flag(name, inline); options.Autoplay = true; break;
                 case "--headless": Flag(name, inline); options.Headless = true; break;
                 case "--debug": Flag(name, inline); options.Debug = true; break;
+                case "--validate": Flag(name, inline); options.Validate = true; break;
                 case "--help": Flag(name, inline); options.Help = true; break;
                 case "--data-dir": options.DataDir = Text(name, Value(args, ref i, name, inline)); break;
                 case "--cohort": options.Cohort = Text(name, Value(args, ref i, name, inline)); break;

@@ -16,15 +16,18 @@ public sealed class GameHost : IDisposable
     public const int DefaultWidth = 540, DefaultHeight = 960;
 
     readonly DataFolderLock folderLock;
+    readonly string? gameData;
     volatile bool quitRequested;
 
     /// <summary>Locks the data folder (--data-dir or the per-user one) before anything in it is read or
     /// written, then opens the log there, so that even a failed start is logged.</summary>
     /// <exception cref="CommandLineException">The folder cannot be made or written.</exception>
     /// <exception cref="DataFolderInUseException">Another copy of the game runs on it.</exception>
-    public GameHost(CommandLineOptions options)
+    /// <param name="gameData">The designer data folder; by default the one shipped next to the program.</param>
+    public GameHost(CommandLineOptions options, string? gameData = null)
     {
         Options = options;
+        this.gameData = gameData;
         DataDir = Path.GetFullPath(options.DataDir ?? DataDirectory.Default());
         string label = options.DataDir != null ? "--data-dir " + options.DataDir : "the data folder " + DataDir;
         folderLock = DataFolderLock.Take(DataDir, label);
@@ -51,8 +54,36 @@ public sealed class GameHost : IDisposable
     /// <summary>Asks for a clean quit at the end of the current frame (Ctrl+C, SIGTERM, window close).</summary>
     public void RequestQuit() => quitRequested = true;
 
+    /// <summary>Reads and checks every designer data file; the game then starts in the world that read them,
+    /// so nothing is read twice. Every fault is listed, none when the data is clean.</summary>
+    public IReadOnlyList<DataError> CheckData()
+    {
+        var (world, errors) = CheckGameData(gameData);
+        World = world!;
+        return errors;
+    }
+
+    /// <summary>The designer data's faults, and the world that read it (none when the folder is missing).</summary>
+    public static (World? World, IReadOnlyList<DataError> Errors) CheckGameData(string? gameData)
+    {
+        World world;
+        try
+        {
+            // The game's components are found by name when scenes load.
+            ComponentTypes.Register(Assembly.Load(new AssemblyName("ShopFloor.Game")));
+            world = World.Create(gameData ?? DataFolder.Locate());
+        }
+        catch (DirectoryNotFoundException e) { return (null, [new DataError("data", 0, "", e.Message)]); }
+        return (world, DataValidator.Check(world));
+    }
+
+    /// <summary>Checks the data, then starts the game: device, preferences, SDK stand-ins, the first scene.
+    /// Broken data throws <see cref="BadDataException"/> before anything is read from the data folder.</summary>
     public void Start()
     {
+        var dataErrors = CheckData();
+        if (dataErrors.Count > 0) throw new BadDataException(dataErrors);
+
         LaunchOptions.Autoplay = Options.Autoplay;
         LaunchOptions.Debug = Options.Debug;
         LaunchOptions.Headless = Options.Headless;
@@ -64,9 +95,6 @@ public sealed class GameHost : IDisposable
         Device.SystemMemoryMB = (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
         PlayerPrefs.Load(DataDir);
 
-        // The game's components are found by name when scenes load.
-        ComponentTypes.Register(Assembly.Load(new AssemblyName("ShopFloor.Game")));
-        World = World.Create(DataFolder.Locate());
         // A player's game goes on past a broken component; the log says which one.
         World.ComponentFaults = ComponentFaultPolicy.Isolate;
         Log.Info($"ShopFloor started: data {World.Data.Root}, saves in {DataDir}");

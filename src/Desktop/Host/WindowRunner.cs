@@ -25,7 +25,8 @@ public sealed class WindowRunner(GameHost host, InputFeeder input, string? scree
     /// <summary>Starts the game and runs it in a window until a clean quit.</summary>
     public void Run()
     {
-        // The game starts (data, first scene) while the window and its graphics come up: both take a while.
+        // The game starts (data check, first scene) while the window and its graphics come up hidden: both
+        // take a while, and broken data must stop the program without a window ever showing.
         var starting = Task.Run(host.Start);
         try
         {
@@ -49,6 +50,7 @@ public sealed class WindowRunner(GameHost host, InputFeeder input, string? scree
             loaded = true;
             using var deviceReader = new DesktopDevices();
             starting.GetAwaiter().GetResult();
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             markers = new StartupMarkers(debug);
             if (Engine.Sdk.LocalAds is { } ads)
                 input.Overlay = adverts = new AdvertScreen(ads, Engine.Sdk.Publisher as LocalPublisherSdk);
@@ -67,7 +69,7 @@ public sealed class WindowRunner(GameHost host, InputFeeder input, string? scree
     static void OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(GameHost.DefaultWidth, GameHost.DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("Could not open a window: is there a display? Without one, run with --headless or under xvfb-run.");

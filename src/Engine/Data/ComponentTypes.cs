@@ -2,11 +2,13 @@ using System.Reflection;
 
 namespace ShopFloor.Engine;
 
-/// <summary>Component types by their simple name, as data files write them, whatever namespace they are in.</summary>
+/// <summary>Component types by their simple name, as data files write them, whatever namespace they
+/// are in, and the data checks of the same assemblies.</summary>
 public static class ComponentTypes
 {
     static readonly Dictionary<string, Type> ByName = new();
     static readonly HashSet<Assembly> Scanned = new();
+    static readonly List<Type> DataCheckTypes = new();
 
     /// <summary>Adds the assembly's components. Two of one short name, in any namespaces, stop it: a data file could not tell them apart.</summary>
     public static void Register(Assembly assembly)
@@ -14,18 +16,19 @@ public static class ComponentTypes
         lock (ByName)
         {
             if (Scanned.Contains(assembly)) return;
-            Type[] types;
-            try { types = assembly.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
             var found = new Dictionary<string, Type>();
-            foreach (var t in types)
+            var checks = new List<Type>();
+            foreach (var t in TypesOf(assembly))
             {
-                if (t.IsAbstract || t.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(t)) continue;
+                if (t.IsAbstract || t.IsGenericTypeDefinition) continue;
+                if (typeof(IDataCheck).IsAssignableFrom(t)) checks.Add(t);
+                if (!typeof(Component).IsAssignableFrom(t)) continue;
                 if ((found.TryGetValue(t.Name, out var existing) || ByName.TryGetValue(t.Name, out existing)) && existing != t)
                     throw new InvalidOperationException($"Two component types are named '{t.Name}': {existing.FullName} and {t.FullName}; data files name components by their short name, so one of them needs another name.");
                 found[t.Name] = t;
             }
             foreach (var (name, t) in found) ByName[name] = t;
+            DataCheckTypes.AddRange(checks);
             Scanned.Add(assembly);
         }
     }
@@ -36,9 +39,30 @@ public static class ComponentTypes
         {
             if (ByName.TryGetValue(name, out var t)) return t;
         }
+        RegisterLoaded();
+        lock (ByName) return ByName.TryGetValue(name, out var found) ? found : null;
+    }
+
+    /// <summary>The data checks of the registered assemblies.</summary>
+    internal static List<IDataCheck> DataChecks()
+    {
+        Type[] types;
+        lock (ByName) types = DataCheckTypes.OrderBy(t => t.FullName, StringComparer.Ordinal).ToArray();
+        var checks = new List<IDataCheck>(types.Length);
+        foreach (var t in types) checks.Add((IDataCheck)Activator.CreateInstance(t)!);
+        return checks;
+    }
+
+    static Type[] TypesOf(Assembly assembly)
+    {
+        try { return assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null).ToArray()!; }
+    }
+
+    static void RegisterLoaded()
+    {
         foreach (var a in AppDomain.CurrentDomain.GetAssemblies())
             if (References(a)) Register(a);
-        lock (ByName) return ByName.TryGetValue(name, out var found) ? found : null;
     }
 
     // Assemblies made at run time hold no component a data file could name.

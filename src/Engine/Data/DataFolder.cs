@@ -9,6 +9,10 @@ public sealed class DataFolder
 
     public string PathOf(string relative) => Path.Combine(Root, relative.Replace('/', Path.DirectorySeparatorChar));
 
+    /// <summary>A file of the folder as messages name it: "data/Settings/GameSettings.json".</summary>
+    public string Shown(string path) =>
+        Path.GetFileName(Root) + "/" + Path.GetRelativePath(Root, path).Replace(Path.DirectorySeparatorChar, '/');
+
     /// <summary>The file for a resource name, trying the given extensions in turn.</summary>
     public string? Find(string name, params string[] extensions)
     {

@@ -11,7 +11,7 @@ internal static class ObjectBuilder
     {
         if (obj.ValueKind != JsonValueKind.Object)
         {
-            ctx.Error(where, "expected an object with a \"name\"");
+            ctx.Error(obj, where, $"expected an object with a \"name\", found {FieldBinder.Found(obj)}");
             return null;
         }
         GameObject go;
@@ -21,7 +21,7 @@ internal static class ObjectBuilder
             var template = World.Current.Resources.Load<Template>(name);
             if (template == null)
             {
-                ctx.Error(where, $"member 'template': no template named \"{name}\" (expected data/Templates/{name}.json)");
+                ctx.Error(templateName, $"{where}, member 'template'", $"no template named \"{name}\" (expected data/Templates/{name}.json)");
                 return null;
             }
             go = BuildTemplate(template, scene, parent, ctx.References);
@@ -38,12 +38,12 @@ internal static class ObjectBuilder
 
         if (obj.TryGetProperty("components", out var comps))
         {
-            if (comps.ValueKind != JsonValueKind.Array) ctx.Error(objWhere, "member 'components': expected an array");
+            if (comps.ValueKind != JsonValueKind.Array) ctx.Error(comps, $"{objWhere}, member 'components'", $"expected an array, found {FieldBinder.Found(comps)}");
             else foreach (var c in comps.EnumerateArray()) AddComponent(go, c, ctx, objWhere);
         }
         if (obj.TryGetProperty("children", out var children))
         {
-            if (children.ValueKind != JsonValueKind.Array) ctx.Error(objWhere, "member 'children': expected an array");
+            if (children.ValueKind != JsonValueKind.Array) ctx.Error(children, $"{objWhere}, member 'children'", $"expected an array, found {FieldBinder.Found(children)}");
             else
             {
                 int i = 0;
@@ -57,7 +57,9 @@ internal static class ObjectBuilder
     /// <summary>Builds a template instance; references inside the template resolve from its root.</summary>
     public static GameObject BuildTemplate(Template template, Scene scene, Transform? parent, List<PendingReference> outerRefs)
     {
-        var ctx = new BindContext(template.File, scene);
+        var resources = World.Current.Resources;
+        resources.Checking?.TemplateBuilt(template);
+        var ctx = new BindContext(template.Document, scene, resources);
         var go = new GameObject(template.Name, scene, register: false);
         go.MarkInactiveForBuild();
         if (parent != null) go.Transform.AttachRaw(parent);
@@ -79,7 +81,7 @@ internal static class ObjectBuilder
     static string ReadName(JsonElement obj, BindContext ctx, string where)
     {
         if (obj.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String) return n.GetString()!;
-        ctx.Error(where, "member 'name': expected a string");
+        ctx.Error(n.ValueKind == JsonValueKind.Undefined ? obj : n, $"{where}, member 'name'", $"expected a string, found {(n.ValueKind == JsonValueKind.Undefined ? "nothing" : FieldBinder.Found(n))}");
         return "GameObject";
     }
 
@@ -100,20 +102,20 @@ internal static class ObjectBuilder
                 case "layer":
                     if (m.Value.ValueKind == JsonValueKind.Number && m.Value.TryGetInt32(out int layer) && layer is >= 0 and < 32) go.Layer = layer;
                     else if (m.Value.ValueKind == JsonValueKind.String && Layers.NameToLayer(m.Value.GetString()!) is int named and >= 0) go.Layer = named;
-                    else ctx.Error(where, $"member 'layer': expected a layer number 0..31 or one of {string.Join(", ", Layers.Names)}");
+                    else ctx.Error(m.Value, $"{where}, member 'layer'", $"expected a layer number 0..31 or one of {string.Join(", ", Layers.Names)}, found {FieldBinder.Found(m.Value)}");
                     break;
                 case "name": case "template": case "components": case "children": case "override": break;
-                default: ctx.Error(where, $"member '{m.Name}': unknown; an object has name, template, position, rotation, scale, active, tag, layer, components, children and override"); break;
+                default: ctx.Error(m.Value, $"{where}, member '{m.Name}'", "unknown; an object has name, template, position, rotation, scale, active, tag, layer, components, children and override"); break;
             }
         }
     }
 
     static void Read<T>(JsonElement v, BindContext ctx, string where, string member, Action<T> set)
     {
-        try { set(v.Deserialize<T>(DataJson.Options)!); }
+        try { set((T)DataJson.Read(v, typeof(T))!); }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            ctx.Error(where, $"member '{member}': expected {FieldBinder.Describe(typeof(T))}");
+            ctx.Error(v, $"{where}, member '{member}'", $"expected {FieldBinder.Describe(typeof(T))}, found {FieldBinder.Found(v)}");
         }
     }
 
@@ -121,16 +123,17 @@ internal static class ObjectBuilder
     {
         if (c.ValueKind != JsonValueKind.Object || !c.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
         {
-            ctx.Error(where, "a component needs a \"type\" naming its class");
+            ctx.Error(c, where, "a component needs a \"type\" naming its class");
             return;
         }
         var type = ComponentTypes.Find(typeName.GetString()!);
         if (type == null)
         {
-            ctx.Error(where, $"component type '{typeName.GetString()}' does not exist");
+            ctx.Error(typeName, where, $"component type '{typeName.GetString()}' does not exist");
             return;
         }
         var component = go.AttachComponent((Component)Activator.CreateInstance(type)!, runLifecycle: false);
+        ctx.ComponentRead(component, c);
         FieldBinder.Bind(component, c, ctx, $"{where}, component {type.Name}");
     }
 
@@ -139,7 +142,7 @@ internal static class ObjectBuilder
     {
         if (overrides.ValueKind != JsonValueKind.Object)
         {
-            ctx.Error(where, "member 'override': expected an object of \"Component\" or \"Child/Path:Component\" keys");
+            ctx.Error(overrides, $"{where}, member 'override'", "expected an object of \"Component\" or \"Child/Path:Component\" keys");
             return;
         }
         foreach (var o in overrides.EnumerateObject())
@@ -152,7 +155,7 @@ internal static class ObjectBuilder
             var component = target == null || type == null ? null : target.GameObject.GetComponent(type);
             if (component == null)
             {
-                ctx.Error(where, $"override '{o.Name}': no component {typeName} at '{(path.Length == 0 ? go.Name : path)}'");
+                ctx.Error(o.Value, $"{where}, override '{o.Name}'", $"no component {typeName} at '{(path.Length == 0 ? go.Name : path)}'");
                 continue;
             }
             FieldBinder.Bind(component, o.Value, ctx, $"{where}, override '{o.Name}'");
@@ -160,7 +163,7 @@ internal static class ObjectBuilder
     }
 
     /// <summary>Resolves paths: from the template instance root when inside one, else from the scene's roots.</summary>
-    public static void ResolveReferences(List<PendingReference> refs, BindContext ctx)
+    public static void ResolveReferences(List<PendingReference> refs)
     {
         foreach (var r in refs)
         {
@@ -174,7 +177,7 @@ internal static class ObjectBuilder
             }
             if (value == null)
             {
-                ctx.Error(r.Where, target == null
+                r.Origin.Error(r.At, r.Where, target == null
                     ? $"no object at path \"{r.Path}\"{(r.Scope != null ? $" inside '{r.Scope.Name}'" : " in the scene")}"
                     : $"the object at \"{r.Path}\" has no {r.Type.Name}");
                 continue;

@@ -1,18 +1,21 @@
-using System.Text.Json;
-
 namespace ShopFloor.Engine;
 
-/// <summary>Resources loaded by name from the data folder and kept for the run.</summary>
+/// <summary>Resources loaded by name from the data folder and kept for the run, with the parsed files they came from.</summary>
 public sealed class ResourceCache
 {
     readonly DataFolder data;
     readonly Dictionary<(Type, string), object> cache = new();
+    // Each file is read and parsed once: the check at start-up and every later load share it.
+    readonly Dictionary<string, DataDocument?> documents = new(StringComparer.Ordinal);
 
     internal ResourceCache(DataFolder data) => this.data = data;
 
+    /// <summary>Set while the data is checked: faults are collected there instead of logged.</summary>
+    internal DataValidator? Checking { get; set; }
+
     public T? Load<T>(string name) where T : class => Load(name, typeof(T)) as T;
 
-    /// <summary>A missing resource gives null and is looked for again next time.</summary>
+    /// <summary>A missing resource gives null and is looked for again next time; a broken file is reported once.</summary>
     public object? Load(string name, Type type)
     {
         if (cache.TryGetValue((type, name), out var cached)) return cached;
@@ -24,12 +27,32 @@ public sealed class ResourceCache
         return loaded;
     }
 
+    /// <summary>A data file read whole as one value (a list of names...); null when it is missing or does not
+    /// read as <typeparamref name="T"/>, which is reported as a data error.</summary>
+    public T? LoadValue<T>(string name) where T : class
+    {
+        var file = data.Find(name, ".json");
+        var doc = file == null ? null : Document(file);
+        if (doc == null) return null;
+        var ctx = new BindContext(doc, null, this);
+        object? value = null;
+        FieldBinder.BindValue(doc.Root, typeof(T), v => value = v, ctx, "");
+        return ctx.Errors == 0 ? value as T : null;
+    }
+
+    /// <summary>The assets loaded so far.</summary>
+    internal void CollectAssets(List<Asset> into)
+    {
+        foreach (var value in cache.Values)
+            if (value is Asset asset) into.Add(asset);
+    }
+
     Template? LoadTemplate(string name)
     {
         var file = data.Find(name.Contains('/') ? name : "Templates/" + name, ".json");
         if (file == null) return null;
-        var doc = Parse(file);
-        return doc == null ? null : new Template(Path.GetFileNameWithoutExtension(file), file, doc);
+        var doc = Document(file);
+        return doc == null ? null : new Template(Path.GetFileNameWithoutExtension(file), doc);
     }
 
     TextAsset? LoadText(string name)
@@ -42,32 +65,38 @@ public sealed class ResourceCache
     {
         var file = data.Find(name, ".json");
         if (file == null || type.IsAbstract) return null;
-        using var doc = Parse(file);
+        var doc = Document(file);
         if (doc == null) return null;
         var asset = (Asset)Activator.CreateInstance(type)!;
         asset.ResourceName = name;
         // Cache before binding so that an asset naming itself does not recurse forever.
         cache[(type, name)] = asset;
-        FieldBinder.Bind(asset, doc.RootElement, new BindContext(file, null), type.Name, "$schema");
+        FieldBinder.Bind(asset, doc.Root, new BindContext(doc, null, this), "", "$schema");
         return asset;
     }
 
-    /// <summary>Parses a data file; a syntax error is logged with the file and position.</summary>
-    internal static JsonDocument? Parse(string file)
+    /// <summary>The parsed data file; one that cannot be read or parsed is reported once and gives null from then on.</summary>
+    internal DataDocument? Document(string file)
     {
+        if (documents.TryGetValue(file, out var known)) return known;
+        DataDocument? doc = null;
+        var shown = data.Shown(file);
         try
         {
-            return JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = DataDocument.Parse(shown, File.ReadAllBytes(file), out var error);
+            if (error != null) Report(error);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"{file}: not valid JSON at line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}: {e.Message}");
-            return null;
+            Report(new DataError(shown, 0, "", $"cannot be read: {e.Message}"));
         }
-        catch (IOException e)
-        {
-            Log.Error($"{file}: cannot be read: {e.Message}");
-            return null;
-        }
+        documents[file] = doc;
+        return doc;
+    }
+
+    internal void Report(DataError error)
+    {
+        if (Checking != null) Checking.Add(error);
+        else Log.Error(error.ToString());
     }
 }

@@ -6,18 +6,15 @@ namespace ShopFloor.Engine;
 /// <summary>A reusable object tree from data/Templates, copied into the scene at run time.</summary>
 public sealed class Template
 {
-    readonly JsonDocument document;
-
-    internal Template(string name, string file, JsonDocument document)
+    internal Template(string name, DataDocument document)
     {
         Name = name;
-        File = file;
-        this.document = document;
+        Document = document;
     }
 
     public string Name { get; }
-    public string File { get; }
-    internal JsonElement Root => document.RootElement;
+    internal DataDocument Document { get; }
+    internal JsonElement Root => Document.Root;
 
     /// <summary>Creates a copy. <paramref name="configure"/> runs before any of its components wakes,
     /// so that fields can be overridden the way the data would.</summary>
@@ -27,7 +24,7 @@ public sealed class Template
         var scene = parent?.GameObject.Scene ?? world.Scenes.ActiveScene;
         var refs = new List<PendingReference>();
         var go = ObjectBuilder.BuildTemplate(this, scene, null, refs);
-        ObjectBuilder.ResolveReferences(refs, new BindContext(File, scene));
+        ObjectBuilder.ResolveReferences(refs);
         go.Transform.LocalPosition = position;
         go.Transform.LocalRotation = rotation;
         configure?.Invoke(go);
@@ -37,13 +34,13 @@ public sealed class Template
         return go;
     }
 
-    /// <summary>Builds a detached copy that never wakes, to check the template's data; problems are logged.</summary>
+    /// <summary>Builds a detached copy that never wakes, to check the template's data; problems are reported as data errors.</summary>
     public void Validate()
     {
         var scratch = new Scene("Validation", -1);
         var refs = new List<PendingReference>();
         ObjectBuilder.BuildTemplate(this, scratch, null, refs);
-        ObjectBuilder.ResolveReferences(refs, new BindContext(File, scratch));
+        ObjectBuilder.ResolveReferences(refs);
     }
 
     public GameObject Instantiate(Transform? parent = null) => Instantiate(Vector3.Zero, Quaternion.Identity, parent);

@@ -35,7 +35,7 @@ public sealed class SceneManager
         public required LoadSceneMode Mode;
         public required AsyncOperation Operation;
         public bool Unload;
-        public JsonDocument? Document;
+        public DataDocument? Document;
         public bool FileRead;
     }
 
@@ -69,16 +69,47 @@ public sealed class SceneManager
 
     string[] ReadBuildOrder()
     {
-        var file = world.Data.PathOf("Scenes/BuildSettings.json");
-        if (!File.Exists(file)) return Array.Empty<string>();
-        using var doc = ResourceCache.Parse(file);
-        if (doc == null || !doc.RootElement.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != JsonValueKind.Array)
+        var file = world.Data.PathOf(BuildSettingsFile);
+        if (!File.Exists(file))
         {
-            Log.Error($"{file}: expected {{ \"scenes\": [names...] }}");
+            world.Resources.Report(new DataError(world.Data.Shown(file), 0, "", "is missing; it lists the scenes of the game, the first one started"));
             return Array.Empty<string>();
         }
-        return scenes.EnumerateArray().Select(e => e.GetString() ?? "").ToArray();
+        var doc = world.Resources.Document(file);
+        if (doc == null) return Array.Empty<string>();
+        var ctx = new BindContext(doc, null, world.Resources);
+        if (!doc.Root.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != JsonValueKind.Array)
+        {
+            ctx.Error(doc.Root, "", "expected { \"scenes\": [names...] }");
+            return Array.Empty<string>();
+        }
+        var names = new List<string>();
+        int index = 0;
+        foreach (var e in scenes.EnumerateArray())
+        {
+            var where = $"member 'scenes'[{index++}]";
+            if (e.ValueKind != JsonValueKind.String || e.GetString() is not { Length: > 0 } name)
+            {
+                ctx.Error(e, where, $"expected the name of a scene, found {FieldBinder.Found(e)}");
+                continue;
+            }
+            if (!Exists(name)) ctx.Error(e, where, $"the scene \"{name}\" does not exist (expected {world.Data.Shown(SceneFile(name))})");
+            // Kept even when missing, so that the scenes after it keep their build index.
+            names.Add(name);
+        }
+        if (index == 0) ctx.Error(scenes, "member 'scenes'", "lists no scene; the first one listed is the one the game starts with");
+        return names.ToArray();
     }
+
+    /// <summary>Reads the build order again, reporting what is wrong with it.</summary>
+    internal void RereadBuildOrder() => buildOrder = ReadBuildOrder();
+
+    internal const string BuildSettingsFile = "Scenes/BuildSettings.json";
+
+    /// <summary>Whether data/Scenes holds a scene of this name.</summary>
+    public bool Exists(string name) => File.Exists(SceneFile(name));
+
+    string SceneFile(string name) => world.Data.PathOf($"Scenes/{name}.json");
 
     public void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) => LoadSceneAsync(name, mode);
 
@@ -99,17 +130,13 @@ public sealed class SceneManager
     }
 
     /// <summary>Loads a scene at once (tests and start-up).</summary>
-    public Scene LoadSceneNow(string name, LoadSceneMode mode = LoadSceneMode.Single)
-    {
-        var doc = ReadScene(name);
-        try { return Instantiate(name, mode, doc); }
-        finally { doc?.Dispose(); }
-    }
+    public Scene LoadSceneNow(string name, LoadSceneMode mode = LoadSceneMode.Single) => Instantiate(name, mode, ReadScene(name));
 
     /// <summary>Builds a scene from JSON text (tests).</summary>
     public Scene LoadSceneFromJson(string name, string json, LoadSceneMode mode = LoadSceneMode.Additive)
     {
-        using var doc = JsonDocument.Parse(json);
+        var doc = DataDocument.Parse(name + ".json", json, out var error);
+        if (error != null) throw new FormatException(error.ToString());
         return Instantiate(name, mode, doc);
     }
 
@@ -149,20 +176,19 @@ public sealed class SceneManager
             if (p.Mode == LoadSceneMode.Additive) return;
         }
         pending.RemoveAt(0);
-        try { Instantiate(p.Name, p.Mode, p.Document); }
-        finally { p.Document?.Dispose(); }
+        Instantiate(p.Name, p.Mode, p.Document);
         p.Operation.Finish();
     }
 
-    JsonDocument? ReadScene(string name)
+    DataDocument? ReadScene(string name)
     {
-        var file = world.Data.PathOf($"Scenes/{name}.json");
+        var file = SceneFile(name);
         if (!File.Exists(file))
         {
             Log.Error($"Scene \"{name}\" does not exist (expected {file}); it loads empty.");
             return null;
         }
-        return ResourceCache.Parse(file);
+        return world.Resources.Document(file);
     }
 
     void Unload(Scene scene)
@@ -180,7 +206,7 @@ public sealed class SceneManager
         return s;
     }
 
-    Scene Instantiate(string name, LoadSceneMode mode, JsonDocument? doc)
+    Scene Instantiate(string name, LoadSceneMode mode, DataDocument? doc)
     {
         if (mode == LoadSceneMode.Single)
             foreach (var s in loaded.ToArray())
@@ -199,24 +225,19 @@ public sealed class SceneManager
         return scene;
     }
 
-    /// <summary>Builds a scene without waking anything in it, to check its data; problems are logged as errors.</summary>
-    public void Validate(string name)
-    {
-        var doc = ReadScene(name);
-        try { Build(name, doc); }
-        finally { doc?.Dispose(); }
-    }
+    /// <summary>Builds a scene without waking anything in it, to check its data; problems are reported as data errors.
+    /// The scene is never loaded: its objects can be looked at, not played.</summary>
+    public Scene Validate(string name) => Build(name, ReadScene(name)).Item1;
 
-    (Scene, List<GameObject>) Build(string name, JsonDocument? doc)
+    (Scene, List<GameObject>) Build(string name, DataDocument? doc)
     {
         var scene = new Scene(name, BuildIndexOf(name));
-        var file = world.Data.PathOf($"Scenes/{name}.json");
-        var ctx = new BindContext(file, scene);
         var roots = new List<GameObject>();
         if (doc != null)
         {
-            if (!doc.RootElement.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
-                ctx.Error("scene", "expected { \"objects\": [...] }");
+            var ctx = new BindContext(doc, scene, world.Resources);
+            if (!doc.Root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
+                ctx.Error(doc.Root, "scene", "expected { \"objects\": [...] }");
             else
             {
                 int i = 0;
@@ -226,8 +247,8 @@ public sealed class SceneManager
                     if (go != null) { roots.Add(go); scene.Roots.Add(go); }
                 }
             }
+            ObjectBuilder.ResolveReferences(ctx.References);
         }
-        ObjectBuilder.ResolveReferences(ctx.References, ctx);
         return (scene, roots);
     }
 }

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using ShopFloor.Engine;
 
 namespace ShopFloor.Game.Frame;
@@ -6,20 +5,19 @@ namespace ShopFloor.Game.Frame;
 /// <summary>Reads the physics layer names from data/Settings/Layers.json.</summary>
 public static class LayerNames
 {
-    const string ResourceName = "Settings/Layers";
+    internal const string ResourceName = "Settings/Layers";
 
     public static void Load()
     {
-        var file = World.Current.Data.PathOf(ResourceName + ".json");
-        var text = World.Current.Resources.Load<TextAsset>(ResourceName);
-        if (text == null)
+        var world = World.Current;
+        var file = world.Data.PathOf(ResourceName + ".json");
+        if (!File.Exists(file))
         {
             Log.Error($"{file} is missing; only the layer \"Default\" is known.");
             return;
         }
-        string[]? names = null;
-        try { names = JsonSerializer.Deserialize<string[]>(text.Text, DataJson.Options); }
-        catch (JsonException e) { Log.Error($"{file}: expected an array of layer names: {e.Message}"); }
+        // A file that does not read as a list of names is reported with its line.
+        var names = world.Resources.LoadValue<string[]>(ResourceName);
         if (names == null) return;
         if (names.Length > 32 || Array.IndexOf(names, null) >= 0)
         {

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using ShopFloor.Engine;
 using ShopFloor.Game.Shared;
 
@@ -54,7 +53,7 @@ public sealed class LevelLoader : Singleton<LevelLoader>
         int n = RemoteConfigLoader.IsMetaOn && MetaLevelSource != null
             ? MetaLevelSource.LevelLayoutNumber
             : PlayerPrefsHolder.StoredLevel % LevelsCount + 1;
-        var name = string.Format(CultureInfo.InvariantCulture, "Level {0}", n);
+        var name = LevelsSettings.LevelScene(n);
         if (!RemoteConfigLoader.IsMetaOn && GameSettings.Instance.LevelGoal) name += " GoalAB";
         return name;
     }

@@ -11,6 +11,12 @@ sealed class GradeTableGuard
     static readonly UpgradesSettings.ValueGrade Missing = new();
     readonly bool[] reported = new bool[16];
 
+    /// <summary>A grade table needs at least its starting entry (grade 0), which every lookup may read.</summary>
+    public static void CheckNotEmpty(DataValidator data, Asset owner, string member, UpgradesSettings.ValueGrade[] table)
+    {
+        if (table.Length == 0) data.Error(owner, member, "the grade table is empty; it needs at least the starting entry (grade 0)");
+    }
+
     public UpgradesSettings.ValueGrade Entry(UpgradesSettings.ValueGrade[] table, int grade, UpgradeType type, string source)
     {
         if ((uint)grade < (uint)table.Length) return table[grade];

@@ -61,6 +61,19 @@ public sealed class LevelUpgrades : Asset
         _ => 1,
     };
 
+    protected override void Check(DataValidator data)
+    {
+        GradeTableGuard.CheckNotEmpty(data, this, nameof(assistantsSpeed), assistantsSpeed);
+        GradeTableGuard.CheckNotEmpty(data, this, nameof(assistantsBagsCapacity), assistantsBagsCapacity);
+        GradeTableGuard.CheckNotEmpty(data, this, nameof(stockMaxMoney), stockMaxMoney);
+        GradeTableGuard.CheckNotEmpty(data, this, nameof(moneyGainTime), moneyGainTime);
+        GradeTableGuard.CheckNotEmpty(data, this, nameof(customersBagsCapacity), customersBagsCapacity);
+        GradeTableGuard.CheckNotEmpty(data, this, nameof(customersSpeed), customersSpeed);
+        GradeTableGuard.CheckNotEmpty(data, this, nameof(customersCash), customersCash);
+        GradeTableGuard.CheckNotEmpty(data, this, nameof(vipChance), vipChance);
+        GradeTableGuard.CheckNotEmpty(data, this, nameof(vipCash), vipCash);
+    }
+
     UpgradesSettings.ValueGrade[] Table(UpgradeType type, bool argumentError) => type switch
     {
         UpgradeType.StockMaxMoney => stockMaxMoney,

@@ -5,13 +5,13 @@ namespace ShopFloor.Game.Shared;
 /// <summary>A settings asset loaded on first use from "Settings/" + its type name and kept for the run.</summary>
 public abstract class StaticSettingsAsset<T> : Asset where T : StaticSettingsAsset<T>, new()
 {
-    static readonly string ResourcePath = "Settings/" + typeof(T).Name;
+    public static readonly string ResourcePath = "Settings/" + typeof(T).Name;
     static T? instance;
     static T? fallback;
     static World? loadedIn;
 
-    /// <summary>The asset. When its file is missing the error is logged once, built-in defaults stand in
-    /// and the file is looked for again on the next access.</summary>
+    /// <summary>The asset. When its file is missing or broken the error is logged once, built-in defaults
+    /// stand in and the file is looked for again on the next access.</summary>
     public static T Instance
     {
         get
@@ -26,7 +26,7 @@ public abstract class StaticSettingsAsset<T> : Asset where T : StaticSettingsAss
             }
             if (fallback == null || loadedIn != world)
             {
-                Log.Error($"The settings asset {world.Data.PathOf(ResourcePath + ".json")} is missing; built-in defaults are used.");
+                Log.Error($"The settings asset {world.Data.PathOf(ResourcePath + ".json")} is missing or cannot be read; built-in defaults are used.");
                 fallback = new T();
                 loadedIn = world;
             }

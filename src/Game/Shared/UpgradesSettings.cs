@@ -1,3 +1,5 @@
+using ShopFloor.Engine;
+
 namespace ShopFloor.Game.Shared;
 
 /// <summary>Grade tables of the upgrades that follow the player everywhere (bags, bag time, rollers).</summary>
@@ -40,6 +42,13 @@ public sealed class UpgradesSettings : StaticSettingsAsset<UpgradesSettings>
         UpgradeType.BagsTakeTime or UpgradeType.PlayerBagsCapacity => Table(type).Length == currentGrade + 1,
         _ => false,
     };
+
+    protected override void Check(DataValidator data)
+    {
+        GradeTableGuard.CheckNotEmpty(data, this, nameof(playerBagsCapacity), playerBagsCapacity);
+        GradeTableGuard.CheckNotEmpty(data, this, nameof(bagsTakeTime), bagsTakeTime);
+        GradeTableGuard.CheckNotEmpty(data, this, nameof(rollerSpeed), rollerSpeed);
+    }
 
     public static bool IsGlobal(UpgradeType type) =>
         type is UpgradeType.PlayerBagsCapacity or UpgradeType.BagsTakeTime or UpgradeType.RollerSpeed;
