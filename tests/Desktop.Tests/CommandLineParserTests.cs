@@ -22,6 +22,7 @@ public class CommandLineParserTests
         var o = CommandLineParser.Parse([
             "--data-dir", "/tmp/d", "--seed", "-42", "--remote", "Meta=true", "--remote=AdsOn=", "--cohort", "B",
             "--quit-after", "8.5", "--screenshot", "shot.PNG", "--script", "s.txt", "--autoplay", "--debug", "--validate",
+            "--level", "3", "--scene", "Level 2",
         ]);
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal(-42, o.Seed);
@@ -31,6 +32,8 @@ public class CommandLineParserTests
         Assert.Equal("shot.PNG", o.Screenshot);
         Assert.Equal("s.txt", o.Script);
         Assert.True(o.Autoplay && o.Debug && o.Validate);
+        Assert.Equal(3, o.Level);
+        Assert.Equal("Level 2", o.Scene);
         Assert.False(o.Headless);
     }
 
@@ -66,6 +69,9 @@ public class CommandLineParserTests
     [InlineData("--data-dir needs a value, not an empty text", "--data-dir", " ")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--validate takes no value", "--validate=all")]
+    [InlineData("--level \"0\": levels are counted from 1", "--level", "0")]
+    [InlineData("--level \"two\" is not a whole number", "--level", "two")]
+    [InlineData("--scene needs a value, not an empty text", "--scene", "")]
     [InlineData("--seed is given more than once", "--seed", "1", "--seed", "2")]
     [InlineData("--screenshot needs a window and cannot be used with --headless", "--headless", "--screenshot", "a.png")]
     public void BadInputNamesTheOptionAndTheFault(string message, params string[] args)

@@ -128,4 +128,27 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.Contains("data/Settings/LevelsSettings.json:2: member 'levelsCount': must be at least 1, found -1", error);
         Assert.Contains("data/Upgrades/Shop 4.json:2: member 'cashierPrice': a price, cost or amount cannot be negative", error);
     }
+
+    [Theory]
+    [InlineData(new[] { "--level", "3" }, 2, "Level 3")]
+    [InlineData(new[] { "--scene", "Level 2" }, 1, "Level 2")]   // a layout opens inside the store
+    [InlineData(new[] { "--level", "5" }, 4, "Level 2")]         // past the layouts, they repeat
+    public void TheStartCanBeAtAnyLevel(string[] start, int storedLevel, string layout)
+    {
+        var options = CommandLineParser.Parse([.. start, "--headless", "--quit-after", "2", "--data-dir", dataDir]);
+
+        using (var host = new GameHost(options)) Program.Run(host, null);
+
+        Assert.Equal(storedLevel, PlayerPrefs.GetInt("Progress_Level"));
+        Assert.NotNull(World.Current.Scenes.GetSceneByName(layout));
+    }
+
+    [Fact]
+    public void AnUnknownSceneStopsTheStartNamingIt()
+    {
+        var (status, _, error) = RunCaptured(["--headless", "--quit-after", "1", "--data-dir", dataDir, "--scene", "Attic"], null);
+
+        Assert.Equal(Program.BadData, status);
+        Assert.Contains("--scene: there is no scene \"Attic\"", error);
+    }
 }

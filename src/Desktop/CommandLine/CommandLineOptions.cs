@@ -17,5 +17,9 @@ public sealed class CommandLineOptions
     public bool Debug { get; set; }
     /// <summary>Check every designer data file, report every fault and quit.</summary>
     public bool Validate { get; set; }
+    /// <summary>The level to start at, counted from 1 as the player does.</summary>
+    public int? Level { get; set; }
+    /// <summary>The scene to open in place of the first one of the build.</summary>
+    public string? Scene { get; set; }
     public bool Help { get; set; }
 }

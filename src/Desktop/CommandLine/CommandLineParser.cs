@@ -19,6 +19,8 @@ public static class CommandLineParser
           --autoplay           let the bot play
           --headless           no window: step frames as fast as possible at 1/60 s
           --debug              frame-time overlay and development keys
+          --level N            start at level N (1 = the first; sets the stored level)
+          --scene NAME         open the scene NAME (e.g. CoreGameplay) in place of the first one
           --validate           check every data file, list every fault and quit
                                (status 0 when clean, 2 on any fault)
           --help               show this text
@@ -46,6 +48,8 @@ public static class CommandLineParser
                 case "--headless": Flag(name, inline); options.Headless = true; break;
                 case "--debug": Flag(name, inline); options.Debug = true; break;
                 case "--validate": Flag(name, inline); options.Validate = true; break;
+                case "--level": options.Level = LevelNumber(name, Value(args, ref i, name, inline)); break;
+                case "--scene": options.Scene = Text(name, Value(args, ref i, name, inline)); break;
                 case "--help": Flag(name, inline); options.Help = true; break;
                 case "--data-dir": options.DataDir = Text(name, Value(args, ref i, name, inline)); break;
                 case "--cohort": options.Cohort = Text(name, Value(args, ref i, name, inline)); break;
@@ -90,6 +94,13 @@ public static class CommandLineParser
         int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)
             ? n
             : throw new CommandLineException($"{name} \"{value}\" is not a whole number");
+
+    static int LevelNumber(string name, string value)
+    {
+        int n = Whole(name, value);
+        if (n < 1) throw new CommandLineException($"{name} \"{value}\": levels are counted from 1");
+        return n;
+    }
 
     static float Seconds(string name, string value)
     {

@@ -1,6 +1,8 @@
 using System.Reflection;
 using ShopFloor.Desktop.CommandLine;
 using ShopFloor.Engine;
+using ShopFloor.Game.Shared;
+using ShopFloor.Game.UI;
 
 namespace ShopFloor.Desktop.Host;
 
@@ -60,6 +62,8 @@ public sealed class GameHost : IDisposable
     {
         var (world, errors) = CheckGameData(gameData);
         World = world!;
+        if (errors.Count == 0 && Options.Scene is string scene && World.Data.Find("Scenes/" + scene, ".json") == null)
+            return [new DataError("--scene", 0, "", $"there is no scene \"{scene}\" in {World.Data.PathOf("Scenes")}")];
         return errors;
     }
 
@@ -108,9 +112,21 @@ public sealed class GameHost : IDisposable
             AutoWatch = Options.Headless || Options.Autoplay,
         });
 
-        var scenes = World.Scenes.BuildOrder;
-        if (scenes.Count == 0) throw new InvalidOperationException($"{World.Data.PathOf("Scenes/BuildSettings.json")} lists no scenes to start with.");
-        World.Scenes.LoadSceneNow(scenes[0]);
+        var (scene, level) = FirstScene();
+        // The stored level is what every part of the game reads, so the start goes through it.
+        if (level is int number) PlayerPrefsHolder.SetIntKey(PlayerPrefsType.Level, number - 1);
+        World.Scenes.LoadSceneNow(scene);
+    }
+
+    /// <summary>The scene to open and the level to start at. A level's layout is opened inside the store,
+    /// at that level, since alone it has no round, wallet or player.</summary>
+    (string Scene, int? Level) FirstScene()
+    {
+        var scene = Options.Scene ?? World.Scenes.BuildOrder[0];
+        int count = LevelsSettings.Instance.LevelsCount;
+        for (int n = 1; n <= count; n++)
+            if (scene == LevelsSettings.LevelScene(n)) return (LoadingScreen.GameplayScene, Options.Level ?? n);
+        return (scene, Options.Level);
     }
 
     public void SetScreenSize(int width, int height)

@@ -16,7 +16,7 @@ public sealed class LoadingScreen : Component
     const float FinishDuration = 1.5f;
     const float FadeInDuration = 0.3f;
     const float MetaFreezeProgress = 0.98f;
-    const string GameplayScene = "CoreGameplay";
+    public const string GameplayScene = "CoreGameplay";
     const string MapScene = "Overworld";
     const string VisitMapKey = "VISIT_MAP";
 
