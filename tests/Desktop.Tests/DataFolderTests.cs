@@ -92,6 +92,17 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
+    public void AFolderThatCannotBeWrittenPlaysWithoutSavingAndSaysWhy()
+    {
+        // Even root may not make files in /sys: a read-only folder that every Linux machine has.
+        var (status, stderr) = RunProgram("--headless", "--quit-after", "2", "--data-dir", "/sys");
+
+        Assert.Equal(0, status);
+        Assert.Contains("--data-dir /sys: the folder cannot be written", stderr);
+        Assert.Contains("the game plays without saving", stderr);
+    }
+
+    [Fact]
     public void ThePlaceTheGameCannotUseExitsWith2NamingIt()
     {
         var file = Path.Combine(dataDir, "notes.txt");
@@ -100,9 +111,8 @@ public sealed class DataFolderTests : IDisposable
         {
             (file, $"--data-dir {file}: is a file, not a folder"),
             (Path.Combine(file, "ShopFloor"), $"--data-dir {Path.Combine(file, "ShopFloor")}: cannot make this folder ({file} is a file)"),
-            // Places nobody may write, not even root.
+            // A place nobody may write, not even root.
             ("/sys/shopfloor", "--data-dir /sys/shopfloor: cannot make this folder"),
-            ("/sys", "--data-dir /sys: the game cannot write there"),
         };
         foreach (var (dir, says) in cases)
         {

@@ -1,4 +1,5 @@
 using ShopFloor.Desktop.CommandLine;
+using ShopFloor.Engine;
 
 namespace ShopFloor.Desktop.Host;
 
@@ -11,12 +12,12 @@ public sealed class DataFolderLock : IDisposable
     public const string FileName = "ShopFloor.lock";
 
     // The file stays when the lock is let go: deleting it could let two copies lock two different files.
-    readonly FileStream file;
+    readonly FileStream? file;
 
-    DataFolderLock(FileStream file) => this.file = file;
+    DataFolderLock(FileStream? file) => this.file = file;
 
     /// <summary>Makes the folder if need be and locks it; <paramref name="label"/> names the folder in messages.</summary>
-    /// <exception cref="CommandLineException">The folder cannot be made or written.</exception>
+    /// <exception cref="CommandLineException">The folder cannot be made, or neither written nor read.</exception>
     /// <exception cref="DataFolderInUseException">Another copy of the game holds it.</exception>
     public static DataFolderLock Take(string folder, string label)
     {
@@ -31,10 +32,11 @@ public sealed class DataFolderLock : IDisposable
             throw new CommandLineException($"{label}: cannot make this folder ({why})");
         }
 
+        var path = Path.Combine(folder, FileName);
         try
         {
             // FileShare.None: a sharing lock on Windows, and .NET adds an advisory flock on Unix.
-            return new DataFolderLock(new FileStream(Path.Combine(folder, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            return new DataFolderLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
         catch (IOException e) when (HeldElsewhere(e))
         {
@@ -42,11 +44,43 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new CommandLineException($"{label}: the game cannot write there ({e.Message})");
+            return TakeReadOnly(folder, path, label, e);
         }
     }
 
-    public void Dispose() => file.Dispose();
+    /// <summary>
+    /// A folder the game may read but not write plays on without saving (the game tells the player).
+    /// The lock file left by an earlier run is still locked for reading; with none, a second copy
+    /// cannot be kept out, but it cannot write over anything either.
+    /// </summary>
+    static DataFolderLock TakeReadOnly(string folder, string path, string label, Exception writeFault)
+    {
+        try
+        {
+            Directory.EnumerateFileSystemEntries(folder).GetEnumerator().MoveNext();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CommandLineException($"{label}: the game can neither write nor read there ({e.Message})");
+        }
+        try
+        {
+            var held = new DataFolderLock(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None));
+            Log.Warning($"{label}: the folder cannot be written ({writeFault.Message}); the game plays without saving.");
+            return held;
+        }
+        catch (IOException e) when (HeldElsewhere(e))
+        {
+            throw new DataFolderInUseException(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{label}: the folder cannot be written ({writeFault.Message}) and holds no lock file; the game plays without saving, and another copy is not kept out.");
+            return new DataFolderLock(null);
+        }
+    }
+
+    public void Dispose() => file?.Dispose();
 
     static string? FileAbove(string folder)
     {

@@ -23,7 +23,7 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Locks the data folder (--data-dir or the per-user one) before anything in it is read or
     /// written, then opens the log there, so that even a failed start is logged.</summary>
-    /// <exception cref="CommandLineException">The folder cannot be made or written.</exception>
+    /// <exception cref="CommandLineException">The folder cannot be made, or neither written nor read.</exception>
     /// <exception cref="DataFolderInUseException">Another copy of the game runs on it.</exception>
     /// <param name="gameData">The designer data folder; by default the one shipped next to the program.</param>
     public GameHost(CommandLineOptions options, string? gameData = null)
@@ -33,16 +33,8 @@ public sealed class GameHost : IDisposable
         DataDir = Path.GetFullPath(options.DataDir ?? DataDirectory.Default());
         string label = options.DataDir != null ? "--data-dir " + options.DataDir : "the data folder " + DataDir;
         folderLock = DataFolderLock.Take(DataDir, label);
-        var log = Path.Combine(DataDir, LogFileName);
-        try
-        {
-            Log.OpenFile(log);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            folderLock.Dispose();
-            throw new CommandLineException($"{label}: the log {log} cannot be written ({e.Message})");
-        }
+        // A log that cannot be opened goes to standard error; the game still plays.
+        Log.OpenFile(Path.Combine(DataDir, LogFileName));
     }
 
     public CommandLineOptions Options { get; }
