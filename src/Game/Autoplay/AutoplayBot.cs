@@ -242,16 +242,17 @@ public sealed class AutoplayBot : Component
     StockObject? StockWorthTaking()
     {
         var stocks = progress.Stocks;
+        Span<char> buffer = stackalloc char[LabelNumber.MaxLength];
         for (int i = 0; i < stocks.Count; i++)
         {
             var s = stocks[i];
             if (!s.IsAlive() || !s.GameObject.ActiveInHierarchy) continue;
             // The label reads "12/60", or "FULL" at the top.
-            var text = s.LabelText;
+            var text = s.FormatLabelText(buffer);
             if (text.StartsWith('F')) return s;
             int slash = text.IndexOf('/');
             if (slash <= 0) continue;
-            if (!AutoplayProgressView.ReadMoney(text.AsSpan(0, slash), out long held) || !AutoplayProgressView.ReadMoney(text.AsSpan(slash + 1), out long capacity)) continue;
+            if (!AutoplayProgressView.ReadMoney(text[..slash], out long held) || !AutoplayProgressView.ReadMoney(text[(slash + 1)..], out long capacity)) continue;
             if (capacity > 0 && held >= capacity * stockWorthCollecting) return s;
         }
         return null;

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using ShopFloor.Engine;
 
 namespace ShopFloor.Game;
@@ -17,8 +16,6 @@ public sealed class LoadingScreen : Component
     const string GameplayScene = "CoreGameplay";
     const string MapScene = "Overworld";
     const string VisitMapKey = "VISIT_MAP";
-
-    static readonly string[] PercentTexts = BuildPercentTexts();
 
     UIImage? fill;
     UIText? percentLoaded;
@@ -49,7 +46,7 @@ public sealed class LoadingScreen : Component
     float Show(float progress)
     {
         if (fill.IsAlive()) fill.fillAmount = progress;
-        if (percentLoaded.IsAlive()) percentLoaded.text = PercentTexts[(int)Math.Round(Math.Clamp(progress, 0, 1) * 100, MidpointRounding.ToEven)];
+        if (percentLoaded.IsAlive()) percentLoaded.SetNumber((long)Math.Round(Math.Clamp(progress, 0, 1) * 100, MidpointRounding.ToEven), suffix: "%");
         return progress;
     }
 
@@ -97,12 +94,5 @@ public sealed class LoadingScreen : Component
     {
         Sdk.Publisher.ShowBanner();
         Destroy(GameObject);
-    }
-
-    static string[] BuildPercentTexts()
-    {
-        var texts = new string[101];
-        for (int i = 0; i <= 100; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture) + "%";
-        return texts;
     }
 }
