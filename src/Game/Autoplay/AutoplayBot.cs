@@ -158,7 +158,7 @@ public sealed class AutoplayBot : Component
         // Once everyone is paying the bot gets on with the racks; the pile waits for its next visit.
         Task.ServeDesk => arrivedTime > 0f && view.WaitingAtDesk() == 0,
         Task.TakeHeap => arrivedTime > 1f,
-        Task.TakeStock => arrivedTime > 1.2f || !stock.IsAlive() || stock.LabelText.StartsWith('0'),
+        Task.TakeStock => arrivedTime > 1.2f || !stock.IsAlive() || stock.FormatLabelText(stackalloc char[LabelNumber.MaxLength]).StartsWith('0'),
         Task.Build => spot == null || !AutoplayProgressView.PriceOf(spot, out _) || arrivedTime > 0.5f && progress.Wallet == 0,
         Task.Counter => menuSeen,
         Task.Exit => false,
