@@ -344,10 +344,10 @@ public class BuildCostLabelTests : BuildStoreFixture
         text.text = shown;
 
         label.SetCostValue(value, false, 0.5f);
-        if (shown == "12K") Assert.Equal(end, text.text);
+        if (shown == "12K") Assert.Equal(end, text.DisplayText);
         World.StepSeconds(0.2f);
 
-        Assert.Equal(end, text.text);
+        Assert.Equal(end, text.DisplayText);
     }
 
     [Fact]

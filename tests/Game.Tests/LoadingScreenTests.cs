@@ -19,7 +19,7 @@ public class LoadingScreenTests
     }
 
     static float Fill => GameObject.Find("LoadingScreen/Bar/Fill")!.GetComponent<UIImage>()!.fillAmount;
-    static string Percent => GameObject.Find("LoadingScreen/Bar/Percent")!.GetComponent<UIText>()!.text;
+    static string Percent => GameObject.Find("LoadingScreen/Bar/Percent")!.GetComponent<UIText>()!.DisplayText;
 
     /// <summary>Steps until the store's level exists; returns the seconds that took.</summary>
     float StepUntilLevelLoaded()

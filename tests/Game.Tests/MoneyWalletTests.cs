@@ -172,10 +172,10 @@ public class MoneyCounterLabelTests : ProgressFixture
         var wallet = new GameObject("Player").AddComponent<PlayerMoney>();
         World.Frames(2);
         var text = hud.Transform.Find("Money/Text")!.GameObject.GetComponent<UIText>()!;
-        Assert.Equal("12K", text.text);
+        Assert.Equal("12K", text.DisplayText);
 
         wallet.AddMoney(2000000, Earning.Debug);
         World.Frames(1);
-        Assert.Equal("2.0M", text.text);
+        Assert.Equal("2.0M", text.DisplayText);
     }
 }

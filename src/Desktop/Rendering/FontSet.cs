@@ -61,7 +61,7 @@ sealed unsafe class FontSet
         indexByCodepoint.TryGetValue(codepoint, out int index) ? index : FallbackIndex;
 
     /// <summary>Makes sure every character of <paramref name="text"/> is in the atlas (rebuilding it if not).</summary>
-    public void Require(string text)
+    public void Require(ReadOnlySpan<char> text)
     {
         for (int i = 0; i < text.Length; i++)
         {

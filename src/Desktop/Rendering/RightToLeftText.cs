@@ -2,49 +2,42 @@ namespace ShopFloor.Desktop.Rendering;
 
 /// <summary>
 /// Puts right-to-left text (typed in reading order) into the left-to-right order the glyphs are drawn in:
-/// each line is reversed, while runs of digits and Latin letters keep their own order. Results are kept per
-/// source string, so a label that does not change costs a look-up.
+/// each line is reversed, while runs of digits and Latin letters keep their own order. It works in a reused
+/// buffer, so a label costs a copy per frame and no string.
 /// </summary>
 sealed class RightToLeftText
 {
-    const int MaxCached = 256;
-    readonly Dictionary<string, string> cache = new(StringComparer.Ordinal);
+    char[] buffer = new char[256];
 
-    public string Visual(string logical)
+    /// <summary>The visual order of <paramref name="logical"/>, valid until the next call.</summary>
+    public ReadOnlySpan<char> Visual(ReadOnlySpan<char> logical)
     {
-        if (cache.TryGetValue(logical, out var visual)) return visual;
-        if (cache.Count >= MaxCached) cache.Clear();
-        visual = Convert(logical);
-        cache[logical] = visual;
-        return visual;
-    }
-
-    static string Convert(string logical)
-    {
-        var chars = logical.ToCharArray();
+        if (buffer.Length < logical.Length) buffer = new char[Math.Max(logical.Length, buffer.Length * 2)];
+        var chars = buffer.AsSpan(0, logical.Length);
+        logical.CopyTo(chars);
         int start = 0;
         for (int i = 0; i <= chars.Length; i++)
         {
             if (i < chars.Length && chars[i] != '\n') continue;
-            ReverseLine(chars, start, i);
+            ReverseLine(chars[start..i]);
             start = i + 1;
         }
-        return new string(chars);
+        return chars;
     }
 
-    static void ReverseLine(char[] chars, int start, int end)
+    static void ReverseLine(Span<char> line)
     {
-        Array.Reverse(chars, start, end - start);
+        line.Reverse();
         int run = -1;
-        for (int i = start; i <= end; i++)
+        for (int i = 0; i <= line.Length; i++)
         {
-            bool ltr = i < end && IsLeftToRight(chars[i]);
+            bool ltr = i < line.Length && IsLeftToRight(line[i]);
             if (ltr && run < 0) run = i;
             else if (!ltr && run >= 0)
             {
                 // Keep "1.5K" or "x2" whole: punctuation between two such characters belongs to the run.
-                if (i < end - 1 && IsJoiner(chars[i]) && IsLeftToRight(chars[i + 1])) continue;
-                Array.Reverse(chars, run, i - run);
+                if (i < line.Length - 1 && IsJoiner(line[i]) && IsLeftToRight(line[i + 1])) continue;
+                line[run..i].Reverse();
                 run = -1;
             }
         }

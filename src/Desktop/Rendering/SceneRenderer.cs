@@ -16,6 +16,8 @@ sealed class SceneRenderer
     readonly MeshPainter painter;
     readonly CharacterRenderer characters;
     readonly TextRenderer text;
+    /// <summary>Where a label's number is written out each frame.</summary>
+    readonly char[] numberText = new char[LabelNumber.MaxLength];
 
     public SceneRenderer(TextRenderer text)
     {
@@ -132,7 +134,7 @@ sealed class SceneRenderer
             var right = label.billboard ? view.Right : t.Right;
             var up = label.billboard ? view.Up : t.Up;
             float size = label.fontSize * MathF.Abs(t.LossyScale.Y);
-            text.DrawWorld(label.text, center, right, up, size, label.color.ToRaylib(), label.outlineColor.ToRaylib(), label.outline);
+            text.DrawWorld(label.FormatDisplayText(numberText), center, right, up, size, label.color.ToRaylib(), label.outlineColor.ToRaylib(), label.outline);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();

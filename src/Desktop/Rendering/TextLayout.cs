@@ -29,7 +29,7 @@ sealed unsafe class TextLayout
     public float Width { get; private set; }
 
     /// <summary>Breaks <paramref name="text"/> into lines no wider than <paramref name="maxWidth"/> (0: no wrapping).</summary>
-    public void Layout(string text, float size, float maxWidth)
+    public void Layout(ReadOnlySpan<char> text, float size, float maxWidth)
     {
         fonts.Require(text);
         lines.Clear();
@@ -72,7 +72,7 @@ sealed unsafe class TextLayout
         if (width > Width) Width = width;
     }
 
-    float MeasureRange(string text, int start, int end, float scale)
+    float MeasureRange(ReadOnlySpan<char> text, int start, int end, float scale)
     {
         float w = 0;
         for (int i = start; i < end; i++)
@@ -95,7 +95,7 @@ sealed unsafe class TextLayout
     public float Height(float size) => lines.Count == 0 ? 0 : size + (lines.Count - 1) * size * LineSpacing;
 
     /// <summary>Emits the glyphs, each line aligned within <paramref name="blockWidth"/> (0 = left, 0.5 = centre, 1 = right).</summary>
-    public void Emit<T>(string text, float size, float blockWidth, float align, Raylib_cs.Color color, ref T sink) where T : struct, IGlyphSink
+    public void Emit<T>(ReadOnlySpan<char> text, float size, float blockWidth, float align, Raylib_cs.Color color, ref T sink) where T : struct, IGlyphSink
     {
         var font = fonts.Font;
         float scale = size / FontSet.BaseSize;
@@ -130,18 +130,19 @@ sealed unsafe class TextLayout
     }
 
     /// <summary>Length of a colour tag starting at <paramref name="at"/>, or 0 when the '&lt;' is plain text.</summary>
-    static int TagLength(string text, int at)
+    static int TagLength(ReadOnlySpan<char> text, int at)
     {
-        if (string.CompareOrdinal(text, at, "</color>", 0, 8) == 0) return 8;
-        if (string.CompareOrdinal(text, at, "<color=#", 0, 8) != 0) return 0;
-        int close = text.IndexOf('>', at);
-        return close < 0 ? 0 : close - at + 1;
+        var rest = text[at..];
+        if (rest.StartsWith("</color>")) return 8;
+        if (!rest.StartsWith("<color=#")) return 0;
+        int close = rest.IndexOf('>');
+        return close < 0 ? 0 : close + 1;
     }
 
-    static Raylib_cs.Color ColourOfTag(string text, int at, int length, Raylib_cs.Color baseColor, Raylib_cs.Color current)
+    static Raylib_cs.Color ColourOfTag(ReadOnlySpan<char> text, int at, int length, Raylib_cs.Color baseColor, Raylib_cs.Color current)
     {
         if (text[at + 1] == '/') return baseColor;
-        var hex = text.AsSpan(at + 8, length - 9);
+        var hex = text.Slice(at + 8, length - 9);
         if ((hex.Length != 6 && hex.Length != 8) || !uint.TryParse(hex, System.Globalization.NumberStyles.HexNumber, null, out uint v)) return current;
         if (hex.Length == 6) v = (v << 8) | baseColor.A;
         return new Raylib_cs.Color((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);

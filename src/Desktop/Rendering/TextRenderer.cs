@@ -24,9 +24,9 @@ sealed class TextRenderer
     }
 
     /// <summary>Text in a screen rectangle; it wraps to the width and shrinks to fit the height.</summary>
-    public void DrawScreen(string text, PixelRect rect, TextAlignment alignment, float size, RlColor color, RlColor outline, float outlineWidth)
+    public void DrawScreen(ReadOnlySpan<char> text, PixelRect rect, TextAlignment alignment, float size, RlColor color, RlColor outline, float outlineWidth)
     {
-        if (string.IsNullOrEmpty(text) || size <= 0 || color.A == 0) return;
+        if (text.IsEmpty || size <= 0 || color.A == 0) return;
         layout.Layout(text, size, rect.Width);
         float height = layout.Height(size);
         if (height > rect.Height && rect.Height > 0)
@@ -61,9 +61,9 @@ sealed class TextRenderer
 
     /// <summary>Text centred on <paramref name="center"/> in the plane spanned by <paramref name="right"/> and
     /// <paramref name="up"/> (unit world vectors); <paramref name="size"/> is the line height in world units.</summary>
-    public void DrawWorld(string text, Vector3 center, Vector3 right, Vector3 up, float size, RlColor color, RlColor outline, bool outlined)
+    public void DrawWorld(ReadOnlySpan<char> text, Vector3 center, Vector3 right, Vector3 up, float size, RlColor color, RlColor outline, bool outlined)
     {
-        if (string.IsNullOrEmpty(text) || size <= 0) return;
+        if (text.IsEmpty || size <= 0) return;
         layout.Layout(text, size, 0);
         float width = layout.Width, height = layout.Height(size);
         var sink = new WorldSink

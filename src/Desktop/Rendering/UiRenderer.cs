@@ -17,6 +17,8 @@ sealed class UiRenderer(TextRenderer text, SpriteCache sprites)
     const float EdgeDepth = 4f;
 
     readonly RightToLeftText rightToLeft = new();
+    /// <summary>Where a label's number is written out each frame.</summary>
+    readonly char[] numberText = new char[LabelNumber.MaxLength];
     UIButton? pressed;
     PixelRect pressedRect;
 
@@ -104,10 +106,11 @@ sealed class UiRenderer(TextRenderer text, SpriteCache sprites)
 
     void DrawText(UIText label, PixelRect rect, float alpha, float scale, bool down)
     {
-        if (string.IsNullOrEmpty(label.text)) return;
+        var shown = label.FormatDisplayText(numberText);
+        if (shown.IsEmpty) return;
         var color = label.color.ToRaylib(alpha);
         if (down) color = color.Shade(PressedShade);
-        var content = label.rightToLeft ? rightToLeft.Visual(label.text) : label.text;
+        var content = label.rightToLeft ? rightToLeft.Visual(shown) : shown;
         float size = label.fontSize * scale * (down ? PressedScale : 1);
         text.DrawScreen(content, rect, label.alignment, size, color, label.outlineColor.ToRaylib(alpha), label.outlineWidth * scale);
     }

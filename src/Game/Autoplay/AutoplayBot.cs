@@ -163,7 +163,7 @@ public sealed class AutoplayBot : Component
         // Once everyone is paying the bot gets on with the racks; the pile waits for its next visit.
         Task.ServeDesk => arrivedTime > 0f && view.WaitingAtDesk() == 0,
         Task.TakeHeap => arrivedTime > 1f,
-        Task.TakeStock => arrivedTime > 1.2f || !stock.IsAlive() || stock.LabelText.StartsWith('0'),
+        Task.TakeStock => arrivedTime > 1.2f || !stock.IsAlive() || stock.FormatLabelText(stackalloc char[LabelNumber.MaxLength]).StartsWith('0'),
         Task.Build => spot == null || !AutoplayProgressView.PriceOf(spot, out _) || arrivedTime > 0.5f && progress.Wallet == 0,
         Task.Counter => menuSeen,
         Task.Exit => false,
@@ -247,16 +247,17 @@ public sealed class AutoplayBot : Component
     StockObject? StockWorthTaking()
     {
         var stocks = progress.Stocks;
+        Span<char> buffer = stackalloc char[LabelNumber.MaxLength];
         for (int i = 0; i < stocks.Count; i++)
         {
             var s = stocks[i];
             if (!s.IsAlive() || !s.GameObject.ActiveInHierarchy) continue;
             // The label reads "12/60", or "FULL" at the top.
-            var text = s.LabelText;
+            var text = s.FormatLabelText(buffer);
             if (text.StartsWith('F')) return s;
             int slash = text.IndexOf('/');
             if (slash <= 0) continue;
-            if (!AutoplayProgressView.ReadMoney(text.AsSpan(0, slash), out long held) || !AutoplayProgressView.ReadMoney(text.AsSpan(slash + 1), out long capacity)) continue;
+            if (!AutoplayProgressView.ReadMoney(text[..slash], out long held) || !AutoplayProgressView.ReadMoney(text[(slash + 1)..], out long capacity)) continue;
             if (capacity > 0 && held >= capacity * stockWorthCollecting) return s;
         }
         return null;

@@ -133,7 +133,7 @@ public sealed class AutoplayMenuHand
         var child = button.Transform.Find(PriceChild);
         if (child == null || !child.GameObject.ActiveInHierarchy) return false;
         var text = child.GameObject.GetComponent<UIText>();
-        return text != null && AutoplayProgressView.ReadMoney(text.text, out price);
+        return text != null && AutoplayProgressView.ReadMoney(text.FormatDisplayText(stackalloc char[LabelNumber.MaxLength]), out price);
     }
 
     void Close(Component open, AutoplayInput input)

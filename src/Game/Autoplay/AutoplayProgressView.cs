@@ -44,7 +44,7 @@ public sealed class AutoplayProgressView
     }
 
     /// <summary>The balance on the money counter; 0 while there is none.</summary>
-    public long Wallet => walletText.IsAlive() && ReadMoney(walletText!.text, out long amount) ? amount : 0;
+    public long Wallet => walletText.IsAlive() && ReadMoney(walletText!.FormatDisplayText(stackalloc char[LabelNumber.MaxLength]), out long amount) ? amount : 0;
 
     /// <summary>The price on a spot's pad, or false when the spot shows none (built, or not out yet).</summary>
     public static bool PriceOf(BuildableObject spot, out long price)
@@ -52,7 +52,7 @@ public sealed class AutoplayProgressView
         price = 0;
         if (!spot.IsAlive() || !spot.GameObject.ActiveInHierarchy) return false;
         var label = spot.GetComponentInChildren<CostLabel>();
-        return label != null && ReadMoney(label.Text, out price);
+        return label != null && ReadMoney(label.FormatText(stackalloc char[LabelNumber.MaxLength]), out price);
     }
 
     /// <summary>The cheapest spot showing a price, and how many show one.</summary>

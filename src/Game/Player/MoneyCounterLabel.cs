@@ -5,8 +5,7 @@ using ShopFloor.Game.Shared;
 namespace ShopFloor.Game.Player;
 
 /// <summary>
-/// A plain on-screen counter of a wallet's balance in the short money format. The text is rebuilt
-/// only when the balance changes.
+/// A plain on-screen counter of a wallet's balance in the short money format.
 /// </summary>
 public sealed class MoneyCounterLabel : Component
 {
@@ -29,7 +28,7 @@ public sealed class MoneyCounterLabel : Component
         long balance = wallet!.Balance;
         if (balance == shown) return;
         shown = balance;
-        label.text = MoneyFormat.GetMoneyString(balance);
+        label.SetNumber(balance, MoneyFormat.TryFormat);
     }
 
     // The player may arrive after the label: look again now and then, not every frame.

@@ -46,10 +46,6 @@ public sealed class StockObject : Component, IUpgradableStock
     GameState? gameState;
     bool fullSignShown;
     long shownMoney = -1;
-    string capacityText = "0";
-    const long MaxCachedLabels = 5000;
-    string[]? labelTexts;
-    readonly Dictionary<string, string> largeLabelTexts = new(StringComparer.Ordinal);
     Func<long> readShownMoney = null!;
     Action<long> writeShownMoney = null!;
     Action<MoneyCollectable> onPilePieceLanded = null!;
@@ -73,7 +69,9 @@ public sealed class StockObject : Component, IUpgradableStock
     public bool IsFullSignShown => fullSignShown;
     /// <summary>Pieces lying on the pile.</summary>
     public int PileCount => moneyStack.Count;
-    public string LabelText => labelText?.text ?? "";
+    public string LabelText => labelText?.DisplayText ?? "";
+    /// <summary>The label as shown, written into <paramref name="buffer"/> (see <see cref="TextLabel.FormatDisplayText"/>).</summary>
+    public ReadOnlySpan<char> FormatLabelText(Span<char> buffer) => labelText != null ? labelText.FormatDisplayText(buffer) : default;
 
     static long MoneyPerObject => Level.Instance?.MoneyAmountPerObject ?? 0;
     bool RoundInProgress => gameState is { State: RoundState.InProgress };
@@ -161,9 +159,6 @@ public sealed class StockObject : Component, IUpgradableStock
         capacity = MoneyModifier.ModifyValue((long)upgrades.GetValueGrade(UpgradeType.StockMaxMoney, CapacityGrade).Value);
         moneyGainTime = upgrades.GetValueGrade(UpgradeType.StockMoneyGainTime, MoneyGainTimeGrade).Value;
         if (RoundInProgress) cooldown = money == capacity ? 0 : moneyGainTime;
-        capacityText = MoneyFormat.GetMoneyString(capacity);
-        labelTexts = capacity <= MaxCachedLabels ? LabelTextsUpTo(capacity, capacityText) : null;
-        largeLabelTexts.Clear();
         shownMoney = -1;
         ShowMoneyOnLabel(money);
     }
@@ -181,30 +176,11 @@ public sealed class StockObject : Component, IUpgradableStock
         }
     }
 
-    // Made with the capacity, so that counting up shows texts made beforehand.
-    static string[] LabelTextsUpTo(long capacity, string capacityText)
-    {
-        var texts = new string[capacity + 1];
-        for (int i = 0; i < texts.Length; i++) texts[i] = string.Concat(MoneyFormat.GetMoneyString(i), "/", capacityText);
-        return texts;
-    }
-
     void ShowMoneyOnLabel(long shown)
     {
         if (shown == shownMoney) return;
         shownMoney = shown;
-        if (labelText == null) return;
-        // The pile fills and empties again and again: each "amount/capacity" text is made once,
-        // all of them with the capacity when it is small enough.
-        if (labelTexts != null && shown >= 0 && shown < labelTexts.Length)
-            labelText.text = labelTexts[shown];
-        else
-        {
-            // A larger capacity makes each text the first time it shows.
-            var amount = MoneyFormat.GetMoneyString(shown);
-            if (!largeLabelTexts.TryGetValue(amount, out var text)) largeLabelTexts[amount] = text = string.Concat(amount, "/", capacityText);
-            labelText.text = text;
-        }
+        if (labelText != null) labelText.SetNumberOf(shown, capacity, MoneyFormat.TryFormat);
     }
 
     protected override void OnTriggerEnter(Collider other)

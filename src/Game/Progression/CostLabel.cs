@@ -27,7 +27,9 @@ public class CostLabel : Component
     Func<long> readShown = null!;
     Action<long> writeShown = null!;
 
-    public string Text => costText?.text ?? "";
+    public string Text => costText?.DisplayText ?? "";
+    /// <summary>The price as shown, written into <paramref name="buffer"/> (see <see cref="TextLabel.FormatDisplayText"/>).</summary>
+    public ReadOnlySpan<char> FormatText(Span<char> buffer) => costText != null ? costText.FormatDisplayText(buffer) : default;
 
     protected override void Awake()
     {
@@ -66,12 +68,12 @@ public class CostLabel : Component
         if (instant)
         {
             count?.Kill();
-            costText.text = MoneyFormat.GetMoneyString(value);
+            costText.SetNumber(value, MoneyFormat.TryFormat);
             return;
         }
         count?.Kill();
         // A short money text ("1.2K") cannot be counted from; only plain digits can.
-        if (!long.TryParse(costText.text, NumberStyles.None, CultureInfo.InvariantCulture, out shownNumber))
+        if (!long.TryParse(costText.FormatDisplayText(stackalloc char[LabelNumber.MaxLength]), NumberStyles.None, CultureInfo.InvariantCulture, out shownNumber))
         {
             ShowPlainNumber(value);
             return;
@@ -82,6 +84,6 @@ public class CostLabel : Component
     void ShowPlainNumber(long value)
     {
         shownNumber = value;
-        if (costText != null) costText.text = value.ToString(CultureInfo.InvariantCulture);
+        if (costText != null) costText.SetNumber(value);
     }
 }

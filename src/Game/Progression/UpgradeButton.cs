@@ -145,7 +145,7 @@ public class UpgradeButton : Component
         isRV = MoneyBalance < price && UpgradeAdverts.IsVideoReady(adsName);
         if (GoldMode && isBuyByHardCurrency) isRV = false;
 
-        if (priceText != null) priceText.text = MoneyFormat.GetMoneyString(price);
+        if (priceText != null) priceText.SetNumber(price, MoneyFormat.TryFormat);
         if (checkMark.IsAlive()) checkMark.SetActive(false);
         ShowLevel();
     }
@@ -277,16 +277,7 @@ public class UpgradeButton : Component
     {
         if (txt_Level == null) return;
         int shown = IsStockType && CurrentStock != null ? StockGrade() + 1 : Level;
-        txt_Level.text = LevelLabel(shown);
-    }
-
-    // Menus refresh their buttons each time they open: the few level texts are made once.
-    static readonly string?[] LevelLabels = new string?[64];
-
-    static string LevelLabel(int level)
-    {
-        string Make() => LevelLabelPrefix + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return (uint)level < (uint)LevelLabels.Length ? LevelLabels[level] ??= Make() : Make();
+        txt_Level.SetNumber(shown, prefix: LevelLabelPrefix);
     }
 
     static string PlacementFor(UpgradeType type, string current) => type switch

@@ -16,24 +16,18 @@ public static class MoneyFormat
         return units;
     }
 
-    // Made up front: the counters count up through them all the time.
-    static readonly string[] SmallAmounts = MakeSmallAmounts();
-
-    static string[] MakeSmallAmounts()
-    {
-        var texts = new string[10000];
-        for (int i = 0; i < texts.Length; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture);
-        return texts;
-    }
-    // Larger amounts show as one of a few thousand short texts (three digits, a decimal, a suffix),
-    // so those are made once as well, keyed by what they show.
-    static readonly Dictionary<int, string> ShortTexts = new(4096);
-
+    /// <summary>The short text; it allocates, so labels show amounts through <see cref="TryFormat"/>.</summary>
     public static string GetMoneyString(long number)
     {
-        var invariant = CultureInfo.InvariantCulture;
-        if (number >= 0 && number <= 9999) return SmallAmounts[number];
-        if (number <= 9999) return number.ToString(invariant);
+        Span<char> text = stackalloc char[32];
+        TryFormat(number, text, out int written);
+        return new string(text[..written]);
+    }
+
+    /// <summary>Writes the short text of <paramref name="number"/>; false when <paramref name="destination"/> is too short.</summary>
+    public static bool TryFormat(long number, Span<char> destination, out int written)
+    {
+        if (number <= 9999) return number.TryFormat(destination, out written, default, CultureInfo.InvariantCulture);
         long m = number;
         int k = 0;
         while (m > 999999)
@@ -41,32 +35,24 @@ public static class MoneyFormat
             m /= 1000;
             k++;
         }
-        int q = (int)(m / 1000);
-        // The decimal digit is cut from the number's own digits: truncated, never rounded. Those
-        // digits are m's too, as m is the number with its last digits dropped.
-        int d = m < 10000 ? 1 : m < 100000 ? 2 : 3;
-        int digit = (int)(m / Pow10(CountDigits(m) - 1 - d) % 10);
-        int key = (k * 1000 + q) * 10 + (k == 0 ? 0 : digit);
-        lock (ShortTexts)
+        long q = m / 1000;
+        var unit = TabUnits[k];
+        if (!q.TryFormat(destination, out written, default, CultureInfo.InvariantCulture)) return false;
+        int length = written + (k == 0 ? 0 : 2) + unit.Length;
+        if (length > destination.Length)
         {
-            if (ShortTexts.TryGetValue(key, out var known)) return known;
-            var text = k == 0 ? q.ToString(invariant) + TabUnits[0] : string.Concat(q.ToString(invariant), ".", ((char)('0' + digit)).ToString(), TabUnits[k]);
-            ShortTexts[key] = text;
-            return text;
+            written = 0;
+            return false;
         }
-    }
-
-    static int CountDigits(long n)
-    {
-        int digits = 1;
-        while (n >= 10) { n /= 10; digits++; }
-        return digits;
-    }
-
-    static long Pow10(int e)
-    {
-        long p = 1;
-        while (e-- > 0) p *= 10;
-        return p;
+        if (k > 0)
+        {
+            // The decimal is cut from the number's own digits, truncated, never rounded: m is the
+            // number with its last digits dropped, and q its first one to three.
+            destination[written++] = '.';
+            destination[written++] = (char)('0' + m / 100 % 10);
+        }
+        unit.CopyTo(destination[written..]);
+        written = length;
+        return true;
     }
 }

@@ -229,7 +229,7 @@ public sealed class Cashbox : InteractiveObject, ICashboxMoneyStack, ICashierDes
     {
         if (amount == shownAmount) return;
         shownAmount = amount;
-        if (costLabel != null) costLabel.text = MoneyFormat.GetMoneyString(amount);
+        if (costLabel != null) costLabel.SetNumber(amount, MoneyFormat.TryFormat);
     }
 
     protected override void OnDestroy()

@@ -302,7 +302,7 @@ public class Customer : Component
     {
         var effect = moneyVFXTemplate!.Instantiate(Transform.Position + new Vector3(0, AmountEffectHeight, 0), Quaternion.Identity, Level.Instance?.Transform);
         var label = effect.GetComponentInChildren<TextLabel>();
-        if (label != null) label.text = "$" + moneyAmount;
+        if (label != null) label.SetNumber(moneyAmount, prefix: "$");
         DestroyLater(effect, AmountEffectLifetime);
     }
 

@@ -43,7 +43,6 @@ public sealed class Rack : InteractiveObject
     float animationDuration = 0.5f;
 
     GameObject[] items = Array.Empty<GameObject>();
-    string[] labelTexts = Array.Empty<string>();
     readonly List<GameObject> itemsToEnable = new();
     readonly WaitForSeconds takeCooldown = new(0);
     bool isReplenishing;
@@ -86,7 +85,7 @@ public sealed class Rack : InteractiveObject
     public bool IsStocked(int index) => items[index].ActiveSelf;
 
     /// <summary>The count label's text as shown now.</summary>
-    public string LabelText => labelText?.text ?? "";
+    public string LabelText => labelText?.DisplayText ?? "";
     public bool IsExclamationShown => exclamationLabel.IsAlive() && exclamationLabel.ActiveSelf;
     public bool IsLabelShown => shownTime > 0;
 
@@ -100,8 +99,6 @@ public sealed class Rack : InteractiveObject
             items = new GameObject[root.ChildCount];
             for (int i = 0; i < items.Length; i++) items[i] = root.GetChild(i).GameObject;
         }
-        labelTexts = new string[items.Length + 1];
-        for (int i = 0; i <= items.Length; i++) labelTexts[i] = string.Format("{0}/{1}", i, items.Length);
         if (scaleRoot == null || animationDuration <= 0)
         {
             misconfigured = true;
@@ -327,7 +324,7 @@ public sealed class Rack : InteractiveObject
     public void UpdateLabelText()
     {
         int left = ItemsLeft;
-        if (labelText != null) labelText.text = labelTexts[left];
+        if (labelText != null) labelText.SetNumberOf(left, items.Length);
         SwitchExclamationLabelState(left == 0);
     }
 

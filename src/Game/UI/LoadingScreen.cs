@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using ShopFloor.Engine;
 using ShopFloor.Game.Frame;
 using ShopFloor.Game.Shared;
@@ -19,8 +18,6 @@ public sealed class LoadingScreen : Component
     public const string GameplayScene = "CoreGameplay";
     const string MapScene = "Overworld";
     const string VisitMapKey = "VISIT_MAP";
-
-    static readonly string[] PercentTexts = BuildPercentTexts();
 
     UIImage? fill;
     UIText? percentLoaded;
@@ -51,7 +48,7 @@ public sealed class LoadingScreen : Component
     float Show(float progress)
     {
         if (fill.IsAlive()) fill.fillAmount = progress;
-        if (percentLoaded.IsAlive()) percentLoaded.text = PercentTexts[(int)Math.Round(Math.Clamp(progress, 0, 1) * 100, MidpointRounding.ToEven)];
+        if (percentLoaded.IsAlive()) percentLoaded.SetNumber((long)Math.Round(Math.Clamp(progress, 0, 1) * 100, MidpointRounding.ToEven), suffix: "%");
         return progress;
     }
 
@@ -99,12 +96,5 @@ public sealed class LoadingScreen : Component
     {
         Sdk.Publisher.ShowBanner();
         Destroy(GameObject);
-    }
-
-    static string[] BuildPercentTexts()
-    {
-        var texts = new string[101];
-        for (int i = 0; i <= 100; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture) + "%";
-        return texts;
     }
 }
