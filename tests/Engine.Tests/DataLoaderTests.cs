@@ -5,16 +5,16 @@ namespace ShopFloor.Engine.Tests;
 
 public sealed class Tunable : Component
 {
-    public int count = 7;
-    public float speed;
-    public long cost;
-    public Transform? target;
-    public List<Transform> spots = new();
-    public Step[] steps = [];
-    public CameraBlend blend;
-    public LoadSceneMode mode;
-    public System.Numerics.Vector2 size;
-    public List<Color> tints = new();
+    [Designer] public int count = 7;
+    [Designer] public float speed;
+    [Designer] public long cost;
+    [Designer] public Transform? target;
+    [Designer] public List<Transform> spots = new();
+    [Designer] public Step[] steps = [];
+    [Designer] public CameraBlend blend;
+    [Designer] public LoadSceneMode mode;
+    [Designer] public System.Numerics.Vector2 size;
+    [Designer] public List<Color> tints = new();
 }
 
 public sealed class Step

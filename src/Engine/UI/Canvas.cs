@@ -9,7 +9,7 @@ namespace ShopFloor.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public int sortingOrder;
+    [Designer] public int sortingOrder;
     public float referenceWidth = 540;
     public float referenceHeight = 960;
     /// <summary>0 scales to match the screen width, 1 the height; in between blends the two.</summary>

@@ -7,8 +7,8 @@ public sealed class UIImage : UIGraphic
 {
     /// <summary>Name of the picture to draw; empty draws a plain shape in <see cref="UIGraphic.color"/>.</summary>
     public string sprite = "";
-    public float fillAmount = 1;
+    [Designer] public float fillAmount = 1;
     public FillMethod fillMethod = FillMethod.Horizontal;
     /// <summary>Corner radius in reference units.</summary>
-    public float cornerRadius;
+    [Designer] public float cornerRadius;
 }

@@ -5,13 +5,13 @@ public enum TextAlignment { UpperLeft, UpperCenter, UpperRight, MiddleLeft, Midd
 /// <summary>A label. Sizes are in reference units; texts do not catch the pointer unless asked.</summary>
 public sealed class UIText : UIGraphic
 {
-    public string text = "";
-    public float fontSize = 32;
-    public TextAlignment alignment = TextAlignment.MiddleCenter;
-    public bool bold;
-    public Color outlineColor = Color.Black;
+    [Designer] public string text = "";
+    [Designer] public float fontSize = 32;
+    [Designer] public TextAlignment alignment = TextAlignment.MiddleCenter;
+    [Designer] public bool bold;
+    [Designer] public Color outlineColor = Color.Black;
     /// <summary>Outline thickness in reference units; 0 draws none.</summary>
-    public float outlineWidth;
+    [Designer] public float outlineWidth;
     public bool rightToLeft;
 
     public UIText() => raycastTarget = false;

@@ -10,10 +10,10 @@ public sealed partial class PlayerMover
     const float HoverLiftDuration = 0.3f;
     const float EffectLifetime = 2f;
 
-    GameObject? hoverboard;
-    float yOffsetForHoverboard = 0.3f;
-    float maxLeanAngleOnHoverboard = 12f;
-    Transform? playerRoot;
+    [Designer] GameObject? hoverboard;
+    [Designer] float yOffsetForHoverboard = 0.3f;
+    [Designer] float maxLeanAngleOnHoverboard = 12f;
+    [Designer] Transform? playerRoot;
     Template? hoverboardDisappearEffect;
 
     bool isMobilityBonusActive;

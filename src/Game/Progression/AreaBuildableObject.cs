@@ -16,7 +16,7 @@ public sealed class AreaBuildableObject : BuildableObject
     const int BoxesPerThrow = 2;
 
     GameObject? completeBuildPS;
-    Template[] cardboxes = Array.Empty<Template>();
+    [Designer] Template[] cardboxes = Array.Empty<Template>();
     readonly List<Cardbox> generatedBoxes = new();
     int boxAnimCount = 4;
     int boxAnimStep;

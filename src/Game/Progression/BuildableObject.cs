@@ -20,15 +20,15 @@ public class BuildableObject : Component
 
     /// <summary>False for the map's spots, which are saved outside any level and priced as they stand.</summary>
     bool isConnectedToLevel = true;
-    protected long cost;
-    protected GameObject? buildObject;
+    [Designer] protected long cost;
+    [Designer] protected GameObject? buildObject;
     protected GameObject? particles;
-    protected CostLabel? costLabel;
-    protected GameObject? priceCube;
-    bool disableObjects;
-    GameObject[] objectsToDisable = Array.Empty<GameObject>();
+    [Designer] protected CostLabel? costLabel;
+    [Designer] protected GameObject? priceCube;
+    [Designer] bool disableObjects;
+    [Designer] GameObject[] objectsToDisable = Array.Empty<GameObject>();
     long moneySpendPerTick = 1;
-    BuildableType myBuildableType;
+    [Designer] BuildableType myBuildableType;
     long overworldOnlyABCost = 10000;
 
     bool isBuilding;

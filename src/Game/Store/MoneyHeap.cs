@@ -20,9 +20,9 @@ public sealed class MoneyHeap : Component
     static readonly WaitForSecondsRealtime shrinkDelay = new(ShrinkDelay);
     static readonly WaitForSecondsRealtime shrinkDuration = new(ShrinkDuration);
 
-    long totalAmount = 500;
-    Transform? moneyRoot;
-    Collider? selfCollider;
+    [Designer] long totalAmount = 500;
+    [Designer] Transform? moneyRoot;
+    [Designer] Collider? selfCollider;
     float total_time = 300f;
 
     int objectsPerTick = 1;

@@ -22,9 +22,9 @@ public sealed class LoadingScreen : Component
 
     static readonly string[] PercentTexts = BuildPercentTexts();
 
-    UIImage? fill;
-    UIText? percentLoaded;
-    float maxLoadTime = 4;
+    [Designer] UIImage? fill;
+    [Designer] UIText? percentLoaded;
+    [Designer] float maxLoadTime = 4;
 
     bool loadComplete;
     float timeSinceLoadStart;
