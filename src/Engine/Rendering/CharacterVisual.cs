@@ -27,7 +27,7 @@ public sealed class CharacterVisual : Component
     [Designer] public Color accessoryColor = new(0.98f, 0.36f, 0.4f);
     /// <summary>Walk cycles per second at a speed multiplier of 1.</summary>
     [Designer] public float stepRate = 1.6f;
-    public bool castShadow = true;
+    [Designer] public bool castShadow = true;
 
     Animator? animator;
     BlendShapes? shapes;

@@ -11,7 +11,7 @@ public sealed class SceneLight : Component
     [Designer] public Color color = new(0.56f, 0.54f, 0.5f);
     [Designer] public Color ambient = new(0.5f, 0.5f, 0.56f);
     /// <summary>Height of the floor that blob shadows fall on.</summary>
-    public float floorHeight;
+    [Designer] public float floorHeight;
 
     protected internal override void OnEnable() => VisualRegistry.Current.Lights.Add(this);
     protected internal override void OnDisable() => VisualRegistry.Current.Lights.Remove(this);

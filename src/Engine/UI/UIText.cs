@@ -12,7 +12,7 @@ public sealed class UIText : UIGraphic
     [Designer] public Color outlineColor = Color.Black;
     /// <summary>Outline thickness in reference units; 0 draws none.</summary>
     [Designer] public float outlineWidth;
-    public bool rightToLeft;
+    [Designer] public bool rightToLeft;
 
     public UIText() => raycastTarget = false;
 }

@@ -13,7 +13,7 @@ public sealed class PlayerCharacter : Singleton<PlayerCharacter>, IPlayer
     [Designer] PlayerInventory? playerInventory;
     [Designer] PlayerMover? playerMover;
     [Designer] PlayerAnimator? playerAnimator;
-    Component? stack;
+    [Designer] Component? stack;
     [Designer] PlayerMoney? money;
     [Designer] PlayerGoldbars? goldbars;
     [Designer] PlayerVisual? playerVisual;

@@ -14,7 +14,7 @@ public sealed partial class PlayerMover
     [Designer] float yOffsetForHoverboard = 0.3f;
     [Designer] float maxLeanAngleOnHoverboard = 12f;
     [Designer] Transform? playerRoot;
-    Template? hoverboardDisappearEffect;
+    [Designer] Template? hoverboardDisappearEffect;
 
     bool isMobilityBonusActive;
     float mobilityBonusDuration;

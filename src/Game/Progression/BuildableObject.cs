@@ -19,17 +19,17 @@ public class BuildableObject : Component
     const string AreaSequenceKey = "velmora_tjLel";
 
     /// <summary>False for the map's spots, which are saved outside any level and priced as they stand.</summary>
-    bool isConnectedToLevel = true;
+    [Designer] bool isConnectedToLevel = true;
     [Designer] protected long cost;
     [Designer] protected GameObject? buildObject;
-    protected GameObject? particles;
+    [Designer] protected GameObject? particles;
     [Designer] protected CostLabel? costLabel;
     [Designer] protected GameObject? priceCube;
     [Designer] bool disableObjects;
     [Designer] GameObject[] objectsToDisable = Array.Empty<GameObject>();
     long moneySpendPerTick = 1;
     [Designer] BuildableType myBuildableType;
-    long overworldOnlyABCost = 10000;
+    [Designer] long overworldOnlyABCost = 10000;
 
     bool isBuilding;
     bool isInitialized;

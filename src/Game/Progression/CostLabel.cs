@@ -16,7 +16,7 @@ public class CostLabel : Component
 
     [Designer] protected TextLabel? costText;
     /// <summary>Grow when the player comes near.</summary>
-    bool scale = true;
+    [Designer] bool scale = true;
     [Designer] float playerDetectRange = 2f;
     [Designer] float zoomScale = 1.2f;
 

@@ -15,7 +15,7 @@ public sealed class RollerUpgradeButton : UpgradeButton
     [Designer] Color inactiveBackgroundColor = new(0.8f, 0.8f, 0.84f);
     [Designer] UIText? infoText;
     [Designer] UIText? nameTxt;
-    GameObject? paymentButton;
+    [Designer] GameObject? paymentButton;
     /// <summary>The row hidden with the roller feature off; the grandparent when not set.</summary>
     [Designer] GameObject? row;
 

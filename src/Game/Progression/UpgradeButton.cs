@@ -25,7 +25,7 @@ public class UpgradeButton : Component
     [Designer] Color goldIconColor = new(1f, 0.78f, 0.2f);
     [Designer] GameObject? checkMark;
     [Designer] GameObject? rvIcon;
-    GameObject? shineIcon;
+    [Designer] GameObject? shineIcon;
     [Designer] int assistantGradeIndex;
     [Designer] UIText? txt_Level;
 
@@ -40,7 +40,7 @@ public class UpgradeButton : Component
     bool upgradeIsMaxed;
     bool isRV;
     bool isBuyByHardCurrency;
-    string adsName = DefaultPlacement;
+    [Designer] string adsName = DefaultPlacement;
 
     public UpgradeType Type => upgradeType;
     public long Price => price;

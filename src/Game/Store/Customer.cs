@@ -30,8 +30,8 @@ public class Customer : Component
     [Designer] GameObject[] skins = Array.Empty<GameObject>();
     [Designer] CustomerAnimator? customerAnimator;
     [Designer] Template? moneyTemplate;
-    Template? moneyVFXTemplate;
-    Template? dropMoneyVFXTemplate;
+    [Designer] Template? moneyVFXTemplate;
+    [Designer] Template? dropMoneyVFXTemplate;
     [Designer] GameObject[] bags = Array.Empty<GameObject>();
     GameObject? money;
     FacialExpressions? face;

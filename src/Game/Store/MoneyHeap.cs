@@ -23,7 +23,7 @@ public sealed class MoneyHeap : Component
     [Designer] long totalAmount = 500;
     [Designer] Transform? moneyRoot;
     [Designer] Collider? selfCollider;
-    float total_time = 300f;
+    [Designer] float total_time = 300f;
 
     int objectsPerTick = 1;
     bool isCollectingMoney;
