@@ -66,6 +66,7 @@ public class CommandLineParserTests
     [InlineData("--data-dir needs a value, not an empty text", "--data-dir", " ")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--validate takes no value", "--validate=all")]
+    [InlineData("--designer-fields takes no value", "--designer-fields=Rack")]
     [InlineData("--seed is given more than once", "--seed", "1", "--seed", "2")]
     [InlineData("--screenshot needs a window and cannot be used with --headless", "--headless", "--screenshot", "a.png")]
     public void BadInputNamesTheOptionAndTheFault(string message, params string[] args)

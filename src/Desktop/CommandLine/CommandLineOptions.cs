@@ -17,5 +17,7 @@ public sealed class CommandLineOptions
     public bool Debug { get; set; }
     /// <summary>Check every designer data file, report every fault and quit.</summary>
     public bool Validate { get; set; }
+    /// <summary>List the fields data files may set, per component and asset, and quit.</summary>
+    public bool DesignerFields { get; set; }
     public bool Help { get; set; }
 }

@@ -21,6 +21,8 @@ public static class CommandLineParser
           --debug              frame-time overlay and development keys
           --validate           check every data file, list every fault and quit
                                (status 0 when clean, 2 on any fault)
+          --designer-fields    list the fields data files may set, per component
+                               and asset, with their types, and quit
           --help               show this text
         """;
 
@@ -46,6 +48,7 @@ public static class CommandLineParser
                 case "--headless": Flag(name, inline); options.Headless = true; break;
                 case "--debug": Flag(name, inline); options.Debug = true; break;
                 case "--validate": Flag(name, inline); options.Validate = true; break;
+                case "--designer-fields": Flag(name, inline); options.DesignerFields = true; break;
                 case "--help": Flag(name, inline); options.Help = true; break;
                 case "--data-dir": options.DataDir = Text(name, Value(args, ref i, name, inline)); break;
                 case "--cohort": options.Cohort = Text(name, Value(args, ref i, name, inline)); break;

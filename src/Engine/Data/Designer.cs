@@ -39,7 +39,7 @@ public static class DesignerFields
     }
 
     /// <summary>Components and assets opt in field by field; any other record is pure data, read whole.</summary>
-    public static bool IsOptIn(Type type) => typeof(Component).IsAssignableFrom(type) || typeof(Asset).IsAssignableFrom(type);
+    static bool IsOptIn(Type type) => typeof(Component).IsAssignableFrom(type) || typeof(Asset).IsAssignableFrom(type);
 
     /// <summary>Every field a data member could name, the nearest declaration winning, with whether data may set it.</summary>
     internal static Dictionary<string, Entry> TableOf(Type type)
@@ -97,7 +97,7 @@ public static class DesignerFields
     }
 
     /// <summary>The type as the code writes it: "float", "Transform[]", "List&lt;string&gt;".</summary>
-    public static string TypeName(Type type)
+    static string TypeName(Type type)
     {
         if (Nullable.GetUnderlyingType(type) is { } inner) return TypeName(inner) + "?";
         if (type.IsArray) return TypeName(type.GetElementType()!) + "[]";
