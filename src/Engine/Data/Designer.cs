@@ -22,8 +22,25 @@ public static class DesignerFields
 {
     const BindingFlags InstanceFields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    /// <summary>A field by member name; <see cref="Designer"/> false for run-time state.</summary>
-    internal readonly record struct Entry(FieldInfo Field, bool Designer);
+    /// <summary>A field by member name; <see cref="Designer"/> false for run-time state. The mark is read
+    /// when first asked for, so that a start reads the marks of the fields its data names and no others.</summary>
+    internal sealed class Entry(FieldInfo field, bool optIn)
+    {
+        const int Unread = 0, RunTime = 1, ForDesigners = 2;
+        // An int, so that two threads reading the mark at once see a whole value.
+        int mark;
+
+        public FieldInfo Field { get; } = field;
+
+        public bool Designer
+        {
+            get
+            {
+                if (mark == Unread) mark = !optIn || Field.IsDefined(typeof(DesignerAttribute), false) ? ForDesigners : RunTime;
+                return mark == ForDesigners;
+            }
+        }
+    }
 
     // Built once per type: scenes and templates bind thousands of members at start-up.
     static readonly Dictionary<Type, Dictionary<string, Entry>> Tables = new();
@@ -51,11 +68,7 @@ public static class DesignerFields
             bool optIn = IsOptIn(type);
             for (var t = type; t != null && t != typeof(object); t = t.BaseType)
                 foreach (var f in t.GetFields(InstanceFields))
-                {
-                    bool marked = f.IsDefined(typeof(DesignerAttribute), false);
-                    if (marked && f.IsInitOnly) throw new InvalidOperationException($"{t.Name}.{f.Name} is marked as a designer field but is readonly, so data cannot set it.");
-                    if (!f.Name.Contains('<') && !f.IsInitOnly && !table.ContainsKey(f.Name)) table[f.Name] = new Entry(f, marked || !optIn);
-                }
+                    if (!f.Name.Contains('<') && !f.IsInitOnly && !table.ContainsKey(f.Name)) table[f.Name] = new Entry(f, optIn);
             Tables[type] = table;
             return table;
         }
