@@ -29,6 +29,7 @@ public static class Program
             }
             // Only the designer data: no data folder is claimed, so it runs beside a game in play.
             if (options.Validate) return DataReport.Print(GameHost.CheckGameData(gameData).Errors);
+            if (options.DesignerFields) return PrintDesignerFields();
             script = options.Script == null ? null : LoadScript(options.Script);
             host = new GameHost(options, gameData);
         }
@@ -85,6 +86,13 @@ public static class Program
             context.Cancel = true;
             host.RequestQuit();
         }
+    }
+
+    static int PrintDesignerFields()
+    {
+        GameHost.RegisterGameTypes();
+        Console.Write(DesignerFields.Listing(ComponentTypes.DataTypes()));
+        return 0;
     }
 
     static ScriptPlayer LoadScript(string path)

@@ -72,6 +72,7 @@ public class CommandLineParserTests
     [InlineData("--level \"0\": levels are counted from 1", "--level", "0")]
     [InlineData("--level \"two\" is not a whole number", "--level", "two")]
     [InlineData("--scene needs a value, not an empty text", "--scene", "")]
+    [InlineData("--designer-fields takes no value", "--designer-fields=Rack")]
     [InlineData("--seed is given more than once", "--seed", "1", "--seed", "2")]
     [InlineData("--screenshot needs a window and cannot be used with --headless", "--headless", "--screenshot", "a.png")]
     public void BadInputNamesTheOptionAndTheFault(string message, params string[] args)

@@ -151,4 +151,35 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.Equal(Program.BadData, status);
         Assert.Contains("--scene: there is no scene \"Attic\"", error);
     }
+
+    [Fact]
+    public void ValidateRefusesRunTimeStateInScenesAndTemplates()
+    {
+        var data = DamagedData(
+            ("Templates/Rack.json", "\"labelShownTime\": 1.5,", "\"labelShownTime\": 1.5, \"isReplenishing\": true,"),
+            ("Scenes/Level 1.json", "\"entry\": \"Level/Shop/Entry\",", "\"entry\": \"Level/Shop/Entry\", \"customersInShopCount\": 4,"));
+
+        var (status, _, error) = RunCaptured(["--validate"], data);
+
+        Assert.Equal(Program.BadData, status);
+        Assert.Contains("data/Templates/Rack.json:11: root, component Rack, member 'isReplenishing': Rack.isReplenishing is run-time state, not a designer field", error);
+        Assert.Contains("data/Scenes/Level 1.json:52: object 'Level/Shop', component Shop, member 'customersInShopCount': Shop.customersInShopCount is run-time state, not a designer field", error);
+    }
+
+    [Fact]
+    public void DesignerFieldsListsWhatDataMaySetPerComponentAndQuits()
+    {
+        var (status, output, error) = RunCaptured(["--designer-fields"], null);
+
+        Assert.Equal((0, ""), (status, error));
+        var lines = output.ReplaceLineEndings("\n").Split('\n').ToList();
+        // Rack's own fields and its base's, as "name type".
+        var rack = lines.Skip(lines.IndexOf("Rack (component)") + 1).TakeWhile(l => l.StartsWith("  "))
+            .Select(l => string.Join(' ', l.Split(' ', StringSplitOptions.RemoveEmptyEntries))).ToList();
+        Assert.Contains("labelShownTime float", rack);
+        Assert.Contains("customerSpots Transform[]", rack);
+        Assert.DoesNotContain(rack, l => l.StartsWith("isReplenishing"));
+        Assert.Contains("MeshVisual (component)", output);
+        Assert.Contains("GameSettings (asset)", output);
+    }
 }

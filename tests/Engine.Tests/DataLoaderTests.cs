@@ -5,21 +5,40 @@ namespace ShopFloor.Engine.Tests;
 
 public sealed class Tunable : Component
 {
-    public int count = 7;
-    public float speed;
-    public long cost;
-    public Transform? target;
-    public List<Transform> spots = new();
-    public Step[] steps = [];
-    public CameraBlend blend;
-    public LoadSceneMode mode;
-    public System.Numerics.Vector2 size;
-    public List<Color> tints = new();
+    [Designer] public int count = 7;
+    [Designer] public float speed;
+    [Designer] public long cost;
+    [Designer] public Transform? target;
+    [Designer] public List<Transform> spots = new();
+    [Designer] public Step[] steps = [];
+    [Designer] public CameraBlend blend;
+    [Designer] public LoadSceneMode mode;
+    [Designer] public System.Numerics.Vector2 size;
+    [Designer] public List<Color> tints = new();
 }
 
 public sealed class Step
 {
     public float length;
+}
+
+/// <summary>A designer value beside a counter of its own, on a base that other components build on.</summary>
+public abstract class Counter : Component
+{
+    [Designer] public float reach;
+    public int visits;
+}
+
+public sealed class Shelf : Counter
+{
+    [Designer] public ShelfTable? table;
+    public bool restocking;
+}
+
+public sealed class ShelfTable : Asset
+{
+    [Designer] public int rows;
+    public int loads;
 }
 
 public class DataLoaderTests
@@ -44,6 +63,9 @@ public class DataLoaderTests
     [InlineData("""{ "type": "Tunable", "mode": "Sideways" }""", "member 'mode'", "expected one of Single, Additive, found \"Sideways\"")]
     [InlineData("""{ "type": "Tunable", "tints": ["#FF0000", "red"] }""", "member 'tints'[1]", "expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", found \"red\"")]
     [InlineData("""{ "type": "Missing" }""", "object 'A'", "component type 'Missing' does not exist")]
+    [InlineData("""{ "type": "Shelf", "restocking": true }""", "component Shelf, member 'restocking'", "Shelf.restocking is run-time state, not a designer field")]
+    [InlineData("""{ "type": "Shelf", "visits": 3 }""", "component Shelf, member 'visits'", "Shelf.visits is run-time state, not a designer field")]
+    [InlineData("""{ "type": "Tunable", "enabled": false }""", "component Tunable, member 'enabled'", "Tunable.enabled is run-time state, not a designer field")]
     public void ABadMemberIsNamedWithItsLineAndWhatWasExpectedAndTheRestLoads(string component, string where, string problem)
     {
         var world = TestWorld.Create();
@@ -90,6 +112,61 @@ public class DataLoaderTests
             Assert.Empty(logged);
         }
         finally { Directory.Delete(Path.GetDirectoryName(root)!, true); }
+    }
+
+    [Fact]
+    public void TheCheckRefusesRunTimeStateInAssetsAsInScenesWithFileLineAndMember()
+    {
+        var root = Path.Combine(Directory.CreateTempSubdirectory("shopfloor-designer-").FullName, "data");
+        void Write(string file, string text)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root, file))!);
+            File.WriteAllText(Path.Combine(root, file), text);
+        }
+        Write("Scenes/BuildSettings.json", """{ "scenes": ["Start"] }""");
+        Write("Scenes/Start.json", """
+            { "objects": [
+              { "name": "A", "components": [
+                { "type": "Shelf", "reach": 2, "table": "Tables/Shelf",
+                  "restocking": true } ] } ] }
+            """);
+        Write("Tables/Shelf.json", """
+            { "rows": 4,
+              "loads": 9 }
+            """);
+        try
+        {
+            Assert.Equal<string>([
+                "data/Scenes/Start.json:4: object 'A', component Shelf, member 'restocking': Shelf.restocking is run-time state, not a designer field",
+                "data/Tables/Shelf.json:2: member 'loads': ShelfTable.loads is run-time state, not a designer field",
+            ], DataValidator.Check(World.Create(root)).Select(e => e.ToString()).ToList());
+        }
+        finally { Directory.Delete(Path.GetDirectoryName(root)!, true); }
+    }
+
+    [Fact]
+    public void MarkedFieldsBindAndAreListedWithTheirBasesOnesAndNothingElse()
+    {
+        var world = TestWorld.Create();
+        world.Scenes.LoadSceneFromJson("Ok", """
+            { "objects": [ { "name": "A", "components": [ { "type": "Shelf", "reach": 2.5 } ] } ] }
+            """);
+        Assert.Equal(2.5f, GameObject.Find("A")!.GetComponent<Shelf>()!.reach);
+
+        Assert.Equal([new DesignerField("reach", typeof(float)), new DesignerField("table", typeof(ShelfTable))], DesignerFields.Of(typeof(Shelf)));
+        Assert.Equal("""
+            Shelf (component)
+              reach  float
+              table  ShelfTable
+            ShelfTable (asset)
+              rows  int
+
+            """.ReplaceLineEndings(), DesignerFields.Listing([typeof(ShelfTable), typeof(Shelf)]));
+        // A record a field holds is listed whole, after the type that holds it.
+        Assert.Contains("""
+            Step (record, read whole)
+              length  float
+            """.ReplaceLineEndings(), DesignerFields.Listing([typeof(Tunable)]));
     }
 
     [Fact]

@@ -361,5 +361,5 @@ public class LifecycleTests
 
 public sealed class Pointer : Component
 {
-    public Transform? target;
+    [Designer] public Transform? target;
 }

@@ -21,5 +21,7 @@ public sealed class CommandLineOptions
     public int? Level { get; set; }
     /// <summary>The scene to open in place of the first one of the build.</summary>
     public string? Scene { get; set; }
+    /// <summary>List the fields data files may set, per component and asset, and quit.</summary>
+    public bool DesignerFields { get; set; }
     public bool Help { get; set; }
 }

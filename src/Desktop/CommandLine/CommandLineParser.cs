@@ -23,6 +23,8 @@ public static class CommandLineParser
           --scene NAME         open the scene NAME (e.g. CoreGameplay) in place of the first one
           --validate           check every data file, list every fault and quit
                                (status 0 when clean, 2 on any fault)
+          --designer-fields    list the fields data files may set, per component
+                               and asset, with their types, and quit
           --help               show this text
         """;
 
@@ -50,6 +52,7 @@ public static class CommandLineParser
                 case "--validate": Flag(name, inline); options.Validate = true; break;
                 case "--level": options.Level = LevelNumber(name, Value(args, ref i, name, inline)); break;
                 case "--scene": options.Scene = Text(name, Value(args, ref i, name, inline)); break;
+                case "--designer-fields": Flag(name, inline); options.DesignerFields = true; break;
                 case "--help": Flag(name, inline); options.Help = true; break;
                 case "--data-dir": options.DataDir = Text(name, Value(args, ref i, name, inline)); break;
                 case "--cohort": options.Cohort = Text(name, Value(args, ref i, name, inline)); break;

@@ -59,14 +59,16 @@ public sealed class GameHost : IDisposable
         return errors;
     }
 
+    /// <summary>Makes the game's components and assets known by name, as scenes and listings need them.</summary>
+    public static void RegisterGameTypes() => ComponentTypes.Register(Assembly.Load(new AssemblyName("ShopFloor.Game")));
+
     /// <summary>The designer data's faults, and the world that read it (none when the folder is missing).</summary>
     public static (World? World, IReadOnlyList<DataError> Errors) CheckGameData(string? gameData)
     {
         World world;
         try
         {
-            // The game's components are found by name when scenes load.
-            ComponentTypes.Register(Assembly.Load(new AssemblyName("ShopFloor.Game")));
+            RegisterGameTypes();
             world = World.Create(gameData ?? DataFolder.Locate());
         }
         catch (DirectoryNotFoundException e) { return (null, [new DataError("data", 0, "", e.Message)]); }

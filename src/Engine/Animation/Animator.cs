@@ -22,7 +22,7 @@ public sealed class Animator : Component
     int count;
 
     /// <summary>Playback rate of the animator's clock (state time and trigger ages).</summary>
-    public float speed = 1f;
+    [Designer] public float speed = 1f;
 
     // The animator's own clock: game time times speed, standing still while the component is off.
     double clock;

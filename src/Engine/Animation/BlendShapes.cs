@@ -4,7 +4,7 @@ namespace ShopFloor.Engine;
 public sealed class BlendShapes : Component
 {
     /// <summary>Names by index, set in the template.</summary>
-    public List<string> blendShapeNames = new();
+    [Designer] public List<string> blendShapeNames = new();
 
     float[] weights = Array.Empty<float>();
 

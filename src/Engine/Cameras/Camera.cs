@@ -16,12 +16,12 @@ public sealed class Camera : Component
     public const string MainCameraName = "Main Camera";
 
     /// <summary>Degrees, across <see cref="fieldOfViewAxis"/>.</summary>
-    public float fieldOfView = 60f;
+    [Designer] public float fieldOfView = 60f;
     /// <summary>Horizontal keeps the same width in view on every screen shape.</summary>
-    public FieldOfViewAxis fieldOfViewAxis = FieldOfViewAxis.Vertical;
-    public float nearClip = 0.3f;
-    public float farClip = 1000f;
-    public Color backgroundColor = new(0.55f, 0.75f, 0.95f);
+    [Designer] public FieldOfViewAxis fieldOfViewAxis = FieldOfViewAxis.Vertical;
+    [Designer] public float nearClip = 0.3f;
+    [Designer] public float farClip = 1000f;
+    [Designer] public Color backgroundColor = new(0.55f, 0.75f, 0.95f);
 
     /// <summary>The enabled camera tagged or named "Main Camera", else the first enabled one.</summary>
     public static Camera? Main => World.HasCurrent ? World.Current.System<CameraSystem>().Main : null;

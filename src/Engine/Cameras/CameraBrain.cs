@@ -9,7 +9,7 @@ namespace ShopFloor.Engine;
 /// </summary>
 public sealed class CameraBrain : Component
 {
-    public CameraBlend defaultBlend = new(CameraBlendStyle.EaseInOut, 1f);
+    [Designer] public CameraBlend defaultBlend = new(CameraBlendStyle.EaseInOut, 1f);
 
     Camera? camera;
     VirtualCamera? shown;

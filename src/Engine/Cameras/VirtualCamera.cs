@@ -9,16 +9,16 @@ namespace ShopFloor.Engine;
 /// </summary>
 public sealed class VirtualCamera : Component
 {
-    public Transform? follow;
-    public Transform? lookAt;
+    [Designer] public Transform? follow;
+    [Designer] public Transform? lookAt;
     /// <summary>World-space offset from the follow target.</summary>
-    public Vector3 followOffset;
+    [Designer] public Vector3 followOffset;
     /// <summary>World-space offset from the look-at target.</summary>
-    public Vector3 lookAtOffset;
+    [Designer] public Vector3 lookAtOffset;
     /// <summary>Degrees, across the real camera's field-of-view axis.</summary>
-    public float fieldOfView = 60f;
+    [Designer] public float fieldOfView = 60f;
     /// <summary>Seconds the position takes to close about two thirds of a gap to its goal; 0 locks it on.</summary>
-    public float positionDamping;
+    [Designer] public float positionDamping;
 
     bool snapNext = true;
 

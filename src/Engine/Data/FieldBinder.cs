@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 using System.Text.Json;
 
 namespace ShopFloor.Engine;
@@ -49,26 +48,9 @@ internal sealed class BindContext
     }
 }
 
-/// <summary>Writes JSON members onto the fields of the same names, by reflection.</summary>
+/// <summary>Writes JSON members onto the designer fields of the same names, by reflection.</summary>
 internal static class FieldBinder
 {
-    const BindingFlags InstanceFields = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-    static readonly Dictionary<Type, Dictionary<string, FieldInfo>> FieldCache = new();
-
-    public static Dictionary<string, FieldInfo> FieldsOf(Type type)
-    {
-        lock (FieldCache)
-        {
-            if (FieldCache.TryGetValue(type, out var fields)) return fields;
-            fields = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
-            for (var t = type; t != null && t != typeof(object); t = t.BaseType)
-                foreach (var f in t.GetFields(InstanceFields))
-                    if (!f.Name.Contains('<') && !f.IsInitOnly && !fields.ContainsKey(f.Name)) fields[f.Name] = f;
-            FieldCache[type] = fields;
-            return fields;
-        }
-    }
-
     /// <summary>Binds the members of <paramref name="obj"/>; <paramref name="nested"/> is set inside a
     /// member's value, where a member is named as a path ("customersCash[2].price").</summary>
     public static void Bind(object target, JsonElement obj, BindContext ctx, string where, string? skipMember = "type", bool nested = false)
@@ -78,16 +60,22 @@ internal static class FieldBinder
             ctx.Error(obj, where, $"expected an object of members for {target.GetType().Name}, found {Found(obj)}");
             return;
         }
-        var fields = FieldsOf(target.GetType());
+        var fields = DesignerFields.TableOf(target.GetType());
         foreach (var member in obj.EnumerateObject())
         {
             if (member.Name == skipMember) continue;
             var memberWhere = nested ? $"{where}.{member.Name}" : where.Length == 0 ? $"member '{member.Name}'" : $"{where}, member '{member.Name}'";
-            if (!fields.TryGetValue(member.Name, out var field))
+            if (!fields.TryGetValue(member.Name, out var entry))
             {
                 ctx.Error(member.Value, memberWhere, $"{target.GetType().Name} has no such field");
                 continue;
             }
+            if (!entry.Designer)
+            {
+                ctx.Error(member.Value, memberWhere, $"{target.GetType().Name}.{member.Name} is run-time state, not a designer field");
+                continue;
+            }
+            var field = entry.Field;
             BindValue(member.Value, field.FieldType, v => field.SetValue(target, v), ctx, memberWhere, IsMoney(field.Name));
         }
     }
@@ -100,7 +88,7 @@ internal static class FieldBinder
     public static bool IsSceneReference(Type t) =>
         t == typeof(GameObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t);
 
-    static Type? ElementTypeOf(Type t)
+    internal static Type? ElementTypeOf(Type t)
     {
         if (t.IsArray) return t.GetElementType();
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return t.GetGenericArguments()[0];
@@ -108,7 +96,7 @@ internal static class FieldBinder
     }
 
     /// <summary>A class read member by member, so that a misspelt member inside it is caught too.</summary>
-    static bool IsPlainClass(Type t) =>
+    internal static bool IsPlainClass(Type t) =>
         t.IsClass && t != typeof(string) && !typeof(Asset).IsAssignableFrom(t) && t != typeof(Template)
         && !typeof(Delegate).IsAssignableFrom(t) && !typeof(IEnumerable).IsAssignableFrom(t) && !IsSceneReference(t)
         && t.GetConstructor(Type.EmptyTypes) != null;

@@ -8,15 +8,15 @@ namespace ShopFloor.Engine;
 /// </summary>
 public sealed class NavMeshAgent : Component
 {
-    public float speed = 3.5f;
+    [Designer] public float speed = 3.5f;
     /// <summary>Degrees per second.</summary>
-    public float angularSpeed = 360f;
+    [Designer] public float angularSpeed = 360f;
     /// <summary>Units per second squared, for starting and for braking before the end; 0 or less: instant.</summary>
-    public float acceleration = 8f;
-    public float stoppingDistance;
+    [Designer] public float acceleration = 8f;
+    [Designer] public float stoppingDistance;
     /// <summary>The agent's footprint, for the game's spacing and shadows; the surface's agentRadius shapes the walkable area.</summary>
-    public float radius = 0.4f;
-    public bool updateRotation = true;
+    [Designer] public float radius = 0.4f;
+    [Designer] public bool updateRotation = true;
     /// <summary>Holds the agent still; the path is kept and walking resumes when cleared.</summary>
     public bool isStopped;
 

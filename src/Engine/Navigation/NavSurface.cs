@@ -15,13 +15,13 @@ public sealed class NavSurface : Component
     const float Headroom = 2f;
 
     /// <summary>Offset of the rectangle's centre from the object; its height is the floor's.</summary>
-    public Vector3 center;
+    [Designer] public Vector3 center;
     /// <summary>Extent along X and Z.</summary>
-    public Vector2 size = new(20, 20);
-    public float cellSize = 0.25f;
-    public float agentRadius = 0.4f;
+    [Designer] public Vector2 size = new(20, 20);
+    [Designer] public float cellSize = 0.25f;
+    [Designer] public float agentRadius = 0.4f;
     /// <summary>Names of the layers whose solid colliders block walking; empty means every layer.</summary>
-    public string[] obstacleLayers = Array.Empty<string>();
+    [Designer] public string[] obstacleLayers = Array.Empty<string>();
 
     NavGrid? grid;
     bool built;

@@ -5,7 +5,7 @@ namespace ShopFloor.Engine;
 /// <summary>A box; it turns with the object's heading (tilts are ignored).</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 size = Vector3.One;
+    [Designer] public Vector3 size = Vector3.One;
 
     private protected override ColliderShape BuildShape(Vector3 worldCenter, Vector3 scale, float axisX, float axisZ) =>
         ColliderShape.Box(worldCenter, Vector3.Abs(size) * scale * 0.5f, axisX, axisZ);

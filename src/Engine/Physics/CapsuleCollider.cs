@@ -5,8 +5,8 @@ namespace ShopFloor.Engine;
 /// <summary>An upright capsule: <see cref="height"/> is the full height including both rounded ends.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float radius = 0.5f;
-    public float height = 2f;
+    [Designer] public float radius = 0.5f;
+    [Designer] public float height = 2f;
 
     private protected override ColliderShape BuildShape(Vector3 worldCenter, Vector3 scale, float axisX, float axisZ)
     {

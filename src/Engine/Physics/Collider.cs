@@ -5,9 +5,9 @@ namespace ShopFloor.Engine;
 /// <summary>Base of the collision shapes. Triggers report enter and leave; solid ones block bodies.</summary>
 public abstract class Collider : Component
 {
-    public bool isTrigger;
+    [Designer] public bool isTrigger;
     /// <summary>Offset of the shape from the object's origin, in the object's own space.</summary>
-    public Vector3 center;
+    [Designer] public Vector3 center;
 
     internal ColliderShape Shape;
     internal PhysicsSystem? System;

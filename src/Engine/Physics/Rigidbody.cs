@@ -13,12 +13,12 @@ public sealed class Rigidbody : Component
 
     public Vector3 velocity;
     /// <summary>Moved only by <see cref="MovePosition"/> and its transform; never pushed.</summary>
-    public bool isKinematic;
+    [Designer] public bool isKinematic;
     /// <summary>Falls and rests on the floor at height 0.</summary>
-    public bool useGravity;
+    [Designer] public bool useGravity;
     /// <summary>Fraction of speed lost per second (roughly).</summary>
-    public float drag;
-    public float mass = 1f;
+    [Designer] public float drag;
+    [Designer] public float mass = 1f;
 
     internal readonly List<Collider> Colliders = new(2);
     internal PhysicsSystem? System;

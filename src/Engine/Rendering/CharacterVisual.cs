@@ -18,16 +18,16 @@ public sealed class CharacterVisual : Component
     public const string HappyShape = "Happy";
     public const string AngryShape = "Angry";
 
-    public Color bodyColor = new(0.36f, 0.62f, 0.95f);
-    public Color skinColor = new(1f, 0.84f, 0.7f);
-    public Color hairColor = new(0.42f, 0.28f, 0.2f);
-    public Color pantsColor = new(0.3f, 0.32f, 0.48f);
-    public float height = 1.6f;
-    public CharacterAccessory accessory;
-    public Color accessoryColor = new(0.98f, 0.36f, 0.4f);
+    [Designer] public Color bodyColor = new(0.36f, 0.62f, 0.95f);
+    [Designer] public Color skinColor = new(1f, 0.84f, 0.7f);
+    [Designer] public Color hairColor = new(0.42f, 0.28f, 0.2f);
+    [Designer] public Color pantsColor = new(0.3f, 0.32f, 0.48f);
+    [Designer] public float height = 1.6f;
+    [Designer] public CharacterAccessory accessory;
+    [Designer] public Color accessoryColor = new(0.98f, 0.36f, 0.4f);
     /// <summary>Walk cycles per second at a speed multiplier of 1.</summary>
-    public float stepRate = 1.6f;
-    public bool castShadow = true;
+    [Designer] public float stepRate = 1.6f;
+    [Designer] public bool castShadow = true;
 
     Animator? animator;
     BlendShapes? shapes;

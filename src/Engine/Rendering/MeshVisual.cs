@@ -9,19 +9,19 @@ public enum MeshShape { Box, RoundedBox, Cylinder, Sphere, Capsule, Plane, Cone 
 /// place it relative to the object.</summary>
 public sealed class MeshVisual : Component
 {
-    public MeshShape shape = MeshShape.Box;
-    public Color color = Color.White;
-    public Vector3 size = Vector3.One;
-    public Vector3 offset;
-    public Vector3 rotation;
+    [Designer] public MeshShape shape = MeshShape.Box;
+    [Designer] public Color color = Color.White;
+    [Designer] public Vector3 size = Vector3.One;
+    [Designer] public Vector3 offset;
+    [Designer] public Vector3 rotation;
     /// <summary>Radius of a rounded box's edges, in local units; 0 picks a soft default.</summary>
-    public float cornerRadius;
+    [Designer] public float cornerRadius;
     /// <summary>Checker tiles of this many world units on the surface (0: plain), as for a floor.</summary>
-    public float tileSize;
+    [Designer] public float tileSize;
     /// <summary>Colour of every other tile.</summary>
-    public Color tileColor = new(0.93f, 0.89f, 0.8f);
+    [Designer] public Color tileColor = new(0.93f, 0.89f, 0.8f);
     /// <summary>Draws a soft blob on the floor under it.</summary>
-    public bool castShadow;
+    [Designer] public bool castShadow;
 
     protected internal override void OnEnable() => VisualRegistry.Current.Meshes.Add(this);
     protected internal override void OnDisable() => VisualRegistry.Current.Meshes.Remove(this);

@@ -8,14 +8,14 @@ namespace ShopFloor.Engine;
 public sealed class TextLabel : Component
 {
     /// <summary>Shown when not empty; setting a number empties it.</summary>
-    public string text = "";
-    public Color color = Color.White;
+    [Designer] public string text = "";
+    [Designer] public Color color = Color.White;
     /// <summary>Height of a line in world units.</summary>
-    public float fontSize = 0.5f;
-    public bool billboard = true;
-    public bool outline = true;
-    public Color outlineColor = new(0.23f, 0.2f, 0.3f);
-    public Vector3 offset;
+    [Designer] public float fontSize = 0.5f;
+    [Designer] public bool billboard = true;
+    [Designer] public bool outline = true;
+    [Designer] public Color outlineColor = new(0.23f, 0.2f, 0.3f);
+    [Designer] public Vector3 offset;
     LabelNumber number;
 
     /// <summary>Shows <paramref name="value"/> in <paramref name="format"/> (plain digits when none) between

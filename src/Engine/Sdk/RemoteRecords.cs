@@ -59,10 +59,11 @@ internal sealed class RemoteRecords
     void ApplyOverrides(object record)
     {
         var type = record.GetType();
-        var fields = FieldBinder.FieldsOf(type);
+        var fields = DesignerFields.TableOf(type);
         foreach (var o in overrides)
         {
-            if (!fields.TryGetValue(o.Key, out var field)) continue;
+            if (!fields.TryGetValue(o.Key, out var entry) || !entry.Designer) continue;
+            var field = entry.Field;
             o.NamesAField = true;
             try
             {

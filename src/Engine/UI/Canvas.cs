@@ -9,11 +9,11 @@ namespace ShopFloor.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public int sortingOrder;
-    public float referenceWidth = 540;
-    public float referenceHeight = 960;
+    [Designer] public int sortingOrder;
+    [Designer] public float referenceWidth = 540;
+    [Designer] public float referenceHeight = 960;
     /// <summary>0 scales to match the screen width, 1 the height; in between blends the two.</summary>
-    public float matchWidthOrHeight;
+    [Designer] public float matchWidthOrHeight;
 
     /// <summary>Screen pixels per reference unit.</summary>
     public float Scale

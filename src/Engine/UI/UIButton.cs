@@ -6,7 +6,7 @@ namespace ShopFloor.Engine;
 /// </summary>
 public sealed class UIButton : Component
 {
-    public bool interactable = true;
+    [Designer] public bool interactable = true;
 
     public event Action? OnClick;
 

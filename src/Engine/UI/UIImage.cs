@@ -6,9 +6,9 @@ public enum FillMethod { Horizontal, Vertical, Radial }
 public sealed class UIImage : UIGraphic
 {
     /// <summary>Name of the picture to draw; empty draws a plain shape in <see cref="UIGraphic.color"/>.</summary>
-    public string sprite = "";
-    public float fillAmount = 1;
-    public FillMethod fillMethod = FillMethod.Horizontal;
+    [Designer] public string sprite = "";
+    [Designer] public float fillAmount = 1;
+    [Designer] public FillMethod fillMethod = FillMethod.Horizontal;
     /// <summary>Corner radius in reference units.</summary>
-    public float cornerRadius;
+    [Designer] public float cornerRadius;
 }

@@ -10,13 +10,13 @@ namespace ShopFloor.Engine;
 /// </summary>
 public sealed class UIRect : Component
 {
-    public Vector2 anchorMin = new(0.5f, 0.5f);
-    public Vector2 anchorMax = new(0.5f, 0.5f);
-    public Vector2 pivot = new(0.5f, 0.5f);
+    [Designer] public Vector2 anchorMin = new(0.5f, 0.5f);
+    [Designer] public Vector2 anchorMax = new(0.5f, 0.5f);
+    [Designer] public Vector2 pivot = new(0.5f, 0.5f);
     /// <summary>Where the pivot sits relative to the anchors' reference point.</summary>
-    public Vector2 anchoredPosition;
+    [Designer] public Vector2 anchoredPosition;
     /// <summary>Size beyond the distance between the anchors (the whole size when the anchors meet).</summary>
-    public Vector2 sizeDelta = new(100, 100);
+    [Designer] public Vector2 sizeDelta = new(100, 100);
 
     /// <summary>The rectangle on the screen in pixels from the top-left corner.</summary>
     public PixelRect ScreenRect => UIFrame.Of(Transform).ToScreen(Device.ScreenHeight);

@@ -7,14 +7,14 @@ public enum TextAlignment { UpperLeft, UpperCenter, UpperRight, MiddleLeft, Midd
 public sealed class UIText : UIGraphic
 {
     /// <summary>Shown when not empty; setting a number empties it.</summary>
-    public string text = "";
-    public float fontSize = 32;
-    public TextAlignment alignment = TextAlignment.MiddleCenter;
-    public bool bold;
-    public Color outlineColor = Color.Black;
+    [Designer] public string text = "";
+    [Designer] public float fontSize = 32;
+    [Designer] public TextAlignment alignment = TextAlignment.MiddleCenter;
+    [Designer] public bool bold;
+    [Designer] public Color outlineColor = Color.Black;
     /// <summary>Outline thickness in reference units; 0 draws none.</summary>
-    public float outlineWidth;
-    public bool rightToLeft;
+    [Designer] public float outlineWidth;
+    [Designer] public bool rightToLeft;
     LabelNumber number;
 
     public UIText() => raycastTarget = false;

@@ -24,9 +24,9 @@ public class Assistant : Component, IStorageAssistant, IRackAssistant
     // sequences, since an assistant repeats them all game long and a sequence made each time is garbage.
     enum Chore { None, TakingBags, LeavingStorage, WaitingAtRack, FillingRack }
 
-    CharacterMover? mover;
-    AssistantAnimator? assistantAnimator;
-    GameObject[] bags = Array.Empty<GameObject>();
+    [Designer] CharacterMover? mover;
+    [Designer] AssistantAnimator? assistantAnimator;
+    [Designer] GameObject[] bags = Array.Empty<GameObject>();
 
     Rack? targetRack;
     int bagsCapacity;

@@ -13,8 +13,8 @@ namespace ShopFloor.Game.Camera;
 /// </summary>
 public sealed class CameraController : Singleton<CameraController>, INewAreaCamera
 {
-    VirtualCamera? defaultVCam;
-    VirtualCamera[] areaCameras = Array.Empty<VirtualCamera>();
+    [Designer] VirtualCamera? defaultVCam;
+    [Designer] VirtualCamera[] areaCameras = Array.Empty<VirtualCamera>();
 
     Transform? player;
     VirtualCamera? currentCamera;

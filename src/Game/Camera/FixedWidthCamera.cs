@@ -8,7 +8,7 @@ namespace ShopFloor.Game.Camera;
 /// </summary>
 public sealed class FixedWidthCamera : Component
 {
-    Engine.Camera? mainCamera;
+    [Designer] Engine.Camera? mainCamera;
     FieldOfViewAxis ownAxis;
 
     protected override void OnEnable()

@@ -9,11 +9,11 @@ public sealed class Level : Singleton<Level>
 {
     const float GateRenameDelay = 0.5f;
 
-    LevelUpgrades? levelUpgrades;
-    long moneyAmountPerObject;
-    string bagsMaterial = "";
-    TextLabel[] listOfGateNames = Array.Empty<TextLabel>();
-    GameObject? comingSoonCollider;
+    [Designer] LevelUpgrades? levelUpgrades;
+    [Designer] long moneyAmountPerObject;
+    [Designer] string bagsMaterial = "";
+    [Designer] TextLabel[] listOfGateNames = Array.Empty<TextLabel>();
+    [Designer] GameObject? comingSoonCollider;
 
     /// <summary>Set when a build completes; the next level start asks for the app-rating prompt.</summary>
     public static bool ShowRaterOnStart { get; set; }

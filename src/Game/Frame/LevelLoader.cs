@@ -11,7 +11,7 @@ namespace ShopFloor.Game.Frame;
 /// </summary>
 public sealed class LevelLoader : Singleton<LevelLoader>
 {
-    LevelsSettings? levelsSettings;
+    [Designer] LevelsSettings? levelsSettings;
     bool isLoading;
     string currentLevelScene = "";
 

@@ -12,7 +12,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
     static T? instance;
     static World? instanceWorld;
 
-    bool dontDestroyOnLoad;
+    [Designer] bool dontDestroyOnLoad;
 
     /// <summary>The registered component, or null once its object is gone. Never creates one.</summary>
     public static T? Instance => Exists ? instance : null;

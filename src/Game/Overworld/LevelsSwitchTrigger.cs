@@ -15,7 +15,7 @@ namespace ShopFloor.Game.Overworld;
 public sealed class LevelsSwitchTrigger : Component, ILevelExit
 {
     /// <summary>The back gate: returns to the previous level, at its bottom spawn spot.</summary>
-    bool loadPreviousLevel;
+    [Designer] bool loadPreviousLevel;
 
     bool used;
 

@@ -6,7 +6,7 @@ namespace ShopFloor.Game.Player;
 /// <summary>A ring on the floor whose inner disc grows from nothing to the rim as its fill goes from 0 to 1.</summary>
 public sealed class FillRing : Component
 {
-    Transform? fill;
+    [Designer] Transform? fill;
     float fillAmount;
 
     public float FillAmount

@@ -5,9 +5,9 @@ namespace ShopFloor.Game.Player;
 /// <summary>Mirrors the movement stick on a knob image of its own.</summary>
 public sealed class JoystickDuplicator : Component
 {
-    UIRect? knob;
-    float knobRange = 40;
-    InputStickProvider? stickProvider;
+    [Designer] UIRect? knob;
+    [Designer] float knobRange = 40;
+    [Designer] InputStickProvider? stickProvider;
 
     protected override void Start() => stickProvider ??= InputStickProvider.Instance;
 

@@ -13,9 +13,9 @@ namespace ShopFloor.Game.Player;
 /// </summary>
 public sealed class MoneyCollectable : Component
 {
-    float jumpHeight = 1f;
-    float jumpDuration = 0.3f;
-    Transform? anchor;
+    [Designer] float jumpHeight = 1f;
+    [Designer] float jumpDuration = 0.3f;
+    [Designer] Transform? anchor;
 
     Tween? jump;
     Tween? turn;

@@ -11,10 +11,10 @@ public sealed class MoneyCounterLabel : Component
 {
     const int FramesBetweenLookups = 30;
 
-    UIText? label;
-    Wallet? wallet;
+    [Designer] UIText? label;
+    [Designer] Wallet? wallet;
     /// <summary>Shows the gold bars instead of the money when no wallet is set in the scene.</summary>
-    bool goldbars;
+    [Designer] bool goldbars;
 
     long shown = long.MinValue;
     int framesUntilLookup;

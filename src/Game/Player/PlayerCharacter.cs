@@ -8,15 +8,15 @@ namespace ShopFloor.Game.Player;
 /// <summary>The player in the store scene: the one place the other parts reach the player's pieces through.</summary>
 public sealed class PlayerCharacter : Singleton<PlayerCharacter>, IPlayer
 {
-    Transform? moneyTarget;
-    Transform? goldbarsTarget;
-    PlayerInventory? playerInventory;
-    PlayerMover? playerMover;
-    PlayerAnimator? playerAnimator;
-    Component? stack;
-    PlayerMoney? money;
-    PlayerGoldbars? goldbars;
-    PlayerVisual? playerVisual;
+    [Designer] Transform? moneyTarget;
+    [Designer] Transform? goldbarsTarget;
+    [Designer] PlayerInventory? playerInventory;
+    [Designer] PlayerMover? playerMover;
+    [Designer] PlayerAnimator? playerAnimator;
+    [Designer] Component? stack;
+    [Designer] PlayerMoney? money;
+    [Designer] PlayerGoldbars? goldbars;
+    [Designer] PlayerVisual? playerVisual;
 
     /// <summary>Set by the exit back to the previous level: the next store scene starts the player at the shop's bottom spawn spot.</summary>
     public static bool BottomSpawn { get; set; }

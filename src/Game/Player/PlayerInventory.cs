@@ -12,8 +12,8 @@ namespace ShopFloor.Game.Player;
 /// </summary>
 public sealed class PlayerInventory : Component
 {
-    GameObject[] bags = Array.Empty<GameObject>();
-    int oneHandBagsCount = 2;
+    [Designer] GameObject[] bags = Array.Empty<GameObject>();
+    [Designer] int oneHandBagsCount = 2;
     int capacity;
     readonly List<GameObject> flyingItems = new(8);
 

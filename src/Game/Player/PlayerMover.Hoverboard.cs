@@ -10,11 +10,11 @@ public sealed partial class PlayerMover
     const float HoverLiftDuration = 0.3f;
     const float EffectLifetime = 2f;
 
-    GameObject? hoverboard;
-    float yOffsetForHoverboard = 0.3f;
-    float maxLeanAngleOnHoverboard = 12f;
-    Transform? playerRoot;
-    Template? hoverboardDisappearEffect;
+    [Designer] GameObject? hoverboard;
+    [Designer] float yOffsetForHoverboard = 0.3f;
+    [Designer] float maxLeanAngleOnHoverboard = 12f;
+    [Designer] Transform? playerRoot;
+    [Designer] Template? hoverboardDisappearEffect;
 
     bool isMobilityBonusActive;
     float mobilityBonusDuration;

@@ -16,8 +16,8 @@ public sealed partial class PlayerMover : Component
     const float RootBlendRate = 10f;
 
     /// <summary>Names of the physics layers searched for build spots and floor objects.</summary>
-    string[] interactiveLayer = Array.Empty<string>();
-    float cooldown;
+    [Designer] string[] interactiveLayer = Array.Empty<string>();
+    [Designer] float cooldown;
 
     PlayerCharacter? playerCharacter;
     Rigidbody? selfBody;

@@ -5,8 +5,8 @@ namespace ShopFloor.Game.Player;
 /// <summary>The model on the skin shop's stand: it strikes the pose of its slot when shown.</summary>
 public sealed class PlayerSkinShop : Component
 {
-    int type;
-    Animator? _animator;
+    [Designer] int type;
+    [Designer] Animator? _animator;
 
     protected override void Start()
     {

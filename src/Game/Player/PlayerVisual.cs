@@ -7,10 +7,10 @@ namespace ShopFloor.Game.Player;
 /// <summary>Roller skates in place of the shoes once the roller upgrade is bought, coloured by its grade.</summary>
 public sealed class PlayerVisual : Component
 {
-    GameObject[] rollers = Array.Empty<GameObject>();
+    [Designer] GameObject[] rollers = Array.Empty<GameObject>();
     /// <summary>The rollers' colour per grade, index grade − 1.</summary>
-    Color[] rollerMats = Array.Empty<Color>();
-    GameObject? shoes;
+    [Designer] Color[] rollerMats = Array.Empty<Color>();
+    [Designer] GameObject? shoes;
 
     protected override void Start()
     {

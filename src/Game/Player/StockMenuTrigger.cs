@@ -13,7 +13,7 @@ public sealed class StockMenuTrigger : Component
 {
     const float BuiltUnderPlayerReach = 1.2f;
 
-    float delay = 0.6f;
+    [Designer] float delay = 0.6f;
     bool isInTrigger;
     bool wasOpen;
     bool waitForPlayerExit;

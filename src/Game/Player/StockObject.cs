@@ -23,11 +23,11 @@ public sealed class StockObject : Component, IUpgradableStock
 
     static int instancesMade;
 
-    Transform? moneySpawnPoint;
-    TextLabel? labelText;
-    Transform? moneyDropPointsRoot;
-    Transform? moneyRoot;
-    GameObject? fullLabel;
+    [Designer] Transform? moneySpawnPoint;
+    [Designer] TextLabel? labelText;
+    [Designer] Transform? moneyDropPointsRoot;
+    [Designer] Transform? moneyRoot;
+    [Designer] GameObject? fullLabel;
 
     bool playerIsInRange;
     long capacity;

@@ -17,9 +17,9 @@ public interface IStorageAssistant
 /// <summary>The level's main bag storage: it hands bags to the player in range and to assistants on its spots.</summary>
 public sealed class Storage : Singleton<Storage>, IBagStorage
 {
-    Transform? itemSpawnPoint;
-    Transform? assistantSpotsRoot;
-    FillRing? cooldownFill;
+    [Designer] Transform? itemSpawnPoint;
+    [Designer] Transform? assistantSpotsRoot;
+    [Designer] FillRing? cooldownFill;
 
     readonly BagHandOut handOut = new();
     Transform[] assistantsSpots = Array.Empty<Transform>();

@@ -13,9 +13,9 @@ public sealed class StorageBySelf : Component
     public const string OpenKeyPrefix = "VelmraStorageBySelf_";
     public const string RewardedPlacement = "dj_mfzs";
 
-    Transform? itemSpawnPoint;
-    Transform? assistantSpotsRoot;
-    FillRing? cooldownFill;
+    [Designer] Transform? itemSpawnPoint;
+    [Designer] Transform? assistantSpotsRoot;
+    [Designer] FillRing? cooldownFill;
 
     readonly BagHandOut handOut = new();
     Transform[] assistantsSpots = Array.Empty<Transform>();

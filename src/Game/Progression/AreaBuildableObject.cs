@@ -15,12 +15,12 @@ public sealed class AreaBuildableObject : BuildableObject
     const float BurstStagger = 0.03f;
     const int BoxesPerThrow = 2;
 
-    GameObject? completeBuildPS;
-    Template[] cardboxes = Array.Empty<Template>();
+    [Designer] GameObject? completeBuildPS;
+    [Designer] Template[] cardboxes = Array.Empty<Template>();
     readonly List<Cardbox> generatedBoxes = new();
-    int boxAnimCount = 4;
+    [Designer] int boxAnimCount = 4;
     int boxAnimStep;
-    float startAngle = -70f;
+    [Designer] float startAngle = -70f;
 
     public int BoxAnimStep => boxAnimStep;
 

@@ -19,17 +19,17 @@ public class BuildableObject : Component
     const string AreaSequenceKey = "velmora_tjLel";
 
     /// <summary>False for the map's spots, which are saved outside any level and priced as they stand.</summary>
-    bool isConnectedToLevel = true;
-    protected long cost;
-    protected GameObject? buildObject;
-    protected GameObject? particles;
-    protected CostLabel? costLabel;
-    protected GameObject? priceCube;
-    bool disableObjects;
-    GameObject[] objectsToDisable = Array.Empty<GameObject>();
+    [Designer] bool isConnectedToLevel = true;
+    [Designer] protected long cost;
+    [Designer] protected GameObject? buildObject;
+    [Designer] protected GameObject? particles;
+    [Designer] protected CostLabel? costLabel;
+    [Designer] protected GameObject? priceCube;
+    [Designer] bool disableObjects;
+    [Designer] GameObject[] objectsToDisable = Array.Empty<GameObject>();
     long moneySpendPerTick = 1;
-    BuildableType myBuildableType;
-    long overworldOnlyABCost = 10000;
+    [Designer] BuildableType myBuildableType;
+    [Designer] long overworldOnlyABCost = 10000;
 
     bool isBuilding;
     bool isInitialized;

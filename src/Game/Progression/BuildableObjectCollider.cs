@@ -9,7 +9,7 @@ namespace ShopFloor.Game.Progression;
 /// </summary>
 public sealed class BuildableObjectCollider : Component
 {
-    BoxCollider? selfCollider;
+    [Designer] BoxCollider? selfCollider;
     readonly List<Collider> hits = new(8);
 
     protected override void OnEnable()

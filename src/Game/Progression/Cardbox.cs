@@ -8,10 +8,10 @@ public sealed class Cardbox : Component
 {
     const float MoveDuration = 0.3f;
 
-    GameObject? completeBuildParticles;
+    [Designer] GameObject? completeBuildParticles;
     /// <summary>How long the completion effect plays before the box goes.</summary>
-    float particlesDuration = 1f;
-    GameObject? visual;
+    [Designer] float particlesDuration = 1f;
+    [Designer] GameObject? visual;
 
     Collider? collider;
     Tween? areaSequence;

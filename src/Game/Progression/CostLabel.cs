@@ -14,11 +14,11 @@ public class CostLabel : Component
     const float ZoomDuration = 0.3f;
     const float CountDuration = 0.1f;
 
-    protected TextLabel? costText;
+    [Designer] protected TextLabel? costText;
     /// <summary>Grow when the player comes near.</summary>
-    bool scale = true;
-    float playerDetectRange = 2f;
-    float zoomScale = 1.2f;
+    [Designer] bool scale = true;
+    [Designer] float playerDetectRange = 2f;
+    [Designer] float zoomScale = 1.2f;
 
     Vector3 defaultScale = Vector3.One;
     Tween? zoom;

@@ -5,7 +5,7 @@ namespace ShopFloor.Game.Progression;
 /// <summary>Hides a marker model that only helps when laying out the level.</summary>
 public sealed class HideMeshOnStart : Component
 {
-    MeshVisual? meshToHide;
+    [Designer] MeshVisual? meshToHide;
 
     protected override void Start()
     {

@@ -18,7 +18,7 @@ public interface IGraphicsQualitySource
 /// <summary>Swaps a model for a simpler one at low graphics quality.</summary>
 public sealed class MeshSwitcher : Component
 {
-    MeshShape? simplifiedMesh;
+    [Designer] MeshShape? simplifiedMesh;
     MeshShape baseMesh;
     MeshVisual? meshFilter;
     IGraphicsQualitySource? listened;

@@ -6,7 +6,7 @@ namespace ShopFloor.Game.Progression;
 /// <summary>A price label with a bar that empties as the price is paid.</summary>
 public sealed class ProgressBarCostLabel : CostLabel
 {
-    Transform? filledBar;
+    [Designer] Transform? filledBar;
     float filledBarStartXScale = 1f;
 
     protected override void Awake()

@@ -9,15 +9,15 @@ namespace ShopFloor.Game.Progression;
 /// </summary>
 public sealed class RollerUpgradeButton : UpgradeButton
 {
-    UIImage? icon;
-    UIImage? background;
-    Color backgroundColor = Color.White;
-    Color inactiveBackgroundColor = new(0.8f, 0.8f, 0.84f);
-    UIText? infoText;
-    UIText? nameTxt;
-    GameObject? paymentButton;
+    [Designer] UIImage? icon;
+    [Designer] UIImage? background;
+    [Designer] Color backgroundColor = Color.White;
+    [Designer] Color inactiveBackgroundColor = new(0.8f, 0.8f, 0.84f);
+    [Designer] UIText? infoText;
+    [Designer] UIText? nameTxt;
+    [Designer] GameObject? paymentButton;
     /// <summary>The row hidden with the roller feature off; the grandparent when not set.</summary>
-    GameObject? row;
+    [Designer] GameObject? row;
 
     bool offered;
 

@@ -6,8 +6,8 @@ namespace ShopFloor.Game.Progression;
 /// <summary>An area that, in the shorter-progression cohort, leads straight to the next level's gate spot.</summary>
 public sealed class ShorterProgressionUnlockableArea : UnlockableArea
 {
-    GameObject? baseUnlockableBuildObject;
-    GameObject? nextLevelUnlockableBuildObject;
+    [Designer] GameObject? baseUnlockableBuildObject;
+    [Designer] GameObject? nextLevelUnlockableBuildObject;
 
     public override void OnUnlock()
     {

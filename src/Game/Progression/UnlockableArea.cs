@@ -9,8 +9,8 @@ namespace ShopFloor.Game.Progression;
 /// </summary>
 public class UnlockableArea : Component
 {
-    GameObject? gameplayElementsParent;
-    GameObject[] dottedLines = Array.Empty<GameObject>();
+    [Designer] GameObject? gameplayElementsParent;
+    [Designer] GameObject[] dottedLines = Array.Empty<GameObject>();
 
     /// <summary>Open for play: shown with its gameplay objects on. An area still for sale stands shown with them off.</summary>
     public bool IsOpen => GameObject.ActiveSelf && (!gameplayElementsParent.IsAlive() || gameplayElementsParent.ActiveSelf);

@@ -14,20 +14,20 @@ public class UpgradeButton : Component
     const string DefaultPlacement = "add_energy_mfzs";
 
     // Data files keep "type" for the component's class, so the field has a longer name.
-    protected UpgradeType upgradeType;
+    [Designer] protected UpgradeType upgradeType;
     string? levelKey;
     UpgradeType levelKeyType;
-    UIText? priceText;
-    UIImage? moneyIcon;
-    Color unavailablePriceColor = new(0.55f, 0.55f, 0.6f);
-    Color disabledButtonColor = new(0.75f, 0.75f, 0.78f);
-    Color rvButtonColor = new(0.3f, 0.6f, 1f);
-    Color goldIconColor = new(1f, 0.78f, 0.2f);
-    GameObject? checkMark;
-    GameObject? rvIcon;
-    GameObject? shineIcon;
-    int assistantGradeIndex;
-    UIText? txt_Level;
+    [Designer] UIText? priceText;
+    [Designer] UIImage? moneyIcon;
+    [Designer] Color unavailablePriceColor = new(0.55f, 0.55f, 0.6f);
+    [Designer] Color disabledButtonColor = new(0.75f, 0.75f, 0.78f);
+    [Designer] Color rvButtonColor = new(0.3f, 0.6f, 1f);
+    [Designer] Color goldIconColor = new(1f, 0.78f, 0.2f);
+    [Designer] GameObject? checkMark;
+    [Designer] GameObject? rvIcon;
+    [Designer] GameObject? shineIcon;
+    [Designer] int assistantGradeIndex;
+    [Designer] UIText? txt_Level;
 
     long price;
     Color defaultPriceColor;
@@ -40,7 +40,7 @@ public class UpgradeButton : Component
     bool upgradeIsMaxed;
     bool isRV;
     bool isBuyByHardCurrency;
-    string adsName = DefaultPlacement;
+    [Designer] string adsName = DefaultPlacement;
 
     public UpgradeType Type => upgradeType;
     public long Price => price;

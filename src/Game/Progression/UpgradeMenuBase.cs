@@ -14,10 +14,10 @@ public abstract class UpgradeMenuBase<T> : Singleton<T>, IUpgradeMenu where T : 
 {
     const float AnimationTime = 0.2f;
 
-    UIImage? background;
-    Transform? menuTransform;
-    UIButton? closeButton;
-    Color inactiveButtonColor = new(0.78f, 0.8f, 0.86f);
+    [Designer] UIImage? background;
+    [Designer] Transform? menuTransform;
+    [Designer] UIButton? closeButton;
+    [Designer] Color inactiveButtonColor = new(0.78f, 0.8f, 0.86f);
 
     float backgroundAlpha;
     float menuScale = 1f;

@@ -6,8 +6,8 @@ namespace ShopFloor.Game.Progression;
 /// <summary>One category of a tabbed upgrade menu: the tab control, its content and its notification sign.</summary>
 public sealed class UpgradeMenuTab : Component
 {
-    GameObject? content;
-    GameObject? notificationSign;
+    [Designer] GameObject? content;
+    [Designer] GameObject? notificationSign;
 
     readonly List<UpgradeButton> buttons = new();
     UIButton? tabButton;

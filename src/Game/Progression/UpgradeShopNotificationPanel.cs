@@ -6,7 +6,7 @@ namespace ShopFloor.Game.Progression;
 /// <summary>A notice that the next rollers can be bought, with their picture; shown on the roller button's word.</summary>
 public sealed class UpgradeShopNotificationPanel : Component
 {
-    UIImage? icon;
+    [Designer] UIImage? icon;
 
     protected override void Awake()
     {

@@ -14,9 +14,9 @@ public sealed class UpgradesMenu : UpgradeMenuBase<UpgradesMenu>
     const int FourthAssistantSlot = 4;
     const float RowSpacing = 12f;
 
-    UIRect? menuRectTransform;
-    Template? assistantButtonTemplate;
-    Transform? AssistantupgradesContentPanel;
+    [Designer] UIRect? menuRectTransform;
+    [Designer] Template? assistantButtonTemplate;
+    [Designer] Transform? AssistantupgradesContentPanel;
 
     readonly List<UpgradesShop> shops = new();
     readonly List<UIRect> rowsScratch = new();

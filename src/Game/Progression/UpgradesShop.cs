@@ -6,8 +6,8 @@ namespace ShopFloor.Game.Progression;
 /// <summary>An upgrade counter in the store: walking into it opens the main or the customers' upgrades menu.</summary>
 public sealed class UpgradesShop : Component
 {
-    Transform? moneyDropTarget;
-    bool customersShop;
+    [Designer] Transform? moneyDropTarget;
+    [Designer] bool customersShop;
 
     /// <summary>Where money dropped for a purchase flies.</summary>
     public Transform MoneyDropTarget => moneyDropTarget ?? Transform;

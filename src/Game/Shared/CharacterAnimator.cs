@@ -10,8 +10,8 @@ public class CharacterAnimator : Component
 
     protected Animator? animatorComponent;
     /// <summary>The speed at which the walk plays at its normal rate.</summary>
-    float speedForDefaultWalkRate = 3f;
-    float maxWalkSpeedRate = 5f;
+    [Designer] float speedForDefaultWalkRate = 3f;
+    [Designer] float maxWalkSpeedRate = 5f;
 
     public Animator? AnimatorComponent => animatorComponent;
 

@@ -11,8 +11,8 @@ public sealed class CharacterMover : Component
 {
     const float LookAtDuration = 0.1f;
 
-    NavMeshAgent? agent;
-    CharacterAnimator? characterAnimator;
+    [Designer] NavMeshAgent? agent;
+    [Designer] CharacterAnimator? characterAnimator;
 
     Action? onPathComplete;
     // Set when the level has no walkable surface: the character is placed at its goal instead.

@@ -10,7 +10,7 @@ namespace ShopFloor.Game.Shared;
 /// </summary>
 public sealed class FlyObject : Component
 {
-    public float yOffset;
+    [Designer] public float yOffset;
 
     /// <summary>Raised once, on arrival. A flight whose target vanished never raises it.</summary>
     public event Action? OnJumpComplete;

@@ -6,85 +6,85 @@ namespace ShopFloor.Game.Shared;
 public sealed class GameSettings : StaticSettingsAsset<GameSettings>
 {
     // Templates
-    Template? moneyCollectPopUpTemplate;
-    Template? moneyCollectableTemplate;
-    Template? pointerTemplate;
-    Template? robberTemplate;
-    Template? flyMoneyIconTemplate;
-    Template? loadingScreenTemplate;
+    [Designer] Template? moneyCollectPopUpTemplate;
+    [Designer] Template? moneyCollectableTemplate;
+    [Designer] Template? pointerTemplate;
+    [Designer] Template? robberTemplate;
+    [Designer] Template? flyMoneyIconTemplate;
+    [Designer] Template? loadingScreenTemplate;
 
     // Player movement and interaction
-    float rotateSpeed;
-    float interactionRadius;
-    float joystickSize;
-    float minMovementSpeed;
-    float maxMovementSpeed;
+    [Designer] float rotateSpeed;
+    [Designer] float interactionRadius;
+    [Designer] float joystickSize;
+    [Designer] float minMovementSpeed;
+    [Designer] float maxMovementSpeed;
 
     // Sales and VIP customers
-    float saleVIPSpawnDelay;
-    float saleCooldownInMinutes;
-    float saleTimerDelay;
-    float VIPSaleSpeed;
+    [Designer] float saleVIPSpawnDelay;
+    [Designer] float saleCooldownInMinutes;
+    [Designer] float saleTimerDelay;
+    [Designer] float VIPSaleSpeed;
 
     // Customers
-    float customersSpawnRateIncreaseWhenAllRacksUnlocked;
-    bool autoCustomers;
-    float autoCustomersWaitTime;
-    float autoCustomersWaitTimeBeforeLeave;
-    float angryBlendShapeValue;
-    float happyBlendShapeValue;
-    float takeItemsCooldown;
+    [Designer] float customersSpawnRateIncreaseWhenAllRacksUnlocked;
+    [Designer] bool autoCustomers;
+    [Designer] float autoCustomersWaitTime;
+    [Designer] float autoCustomersWaitTimeBeforeLeave;
+    [Designer] float angryBlendShapeValue;
+    [Designer] float happyBlendShapeValue;
+    [Designer] float takeItemsCooldown;
 
     // Flying objects and money presentation
-    float jumpTime;
-    float jumpHeight;
-    bool goldbarsStack;
-    bool hiddenCashier;
-    float moneyRotateSpeed;
-    bool moneyStack;
-    bool moneyBuild;
-    int moneyForMinTime;
-    int moneyForMaxTime;
-    float moneyMinTime;
-    float moneyMaxTime;
-    float cashboxCollectMoneyTime;
-    float stockCollectMoneyTime;
-    bool moneyFly;
-    int moneyFlyCount;
-    float moneyFlySpawnTime;
-    float moneyFlyDuration;
-    float cashBoxPopUpCooldown;
+    [Designer] float jumpTime;
+    [Designer] float jumpHeight;
+    [Designer] bool goldbarsStack;
+    [Designer] bool hiddenCashier;
+    [Designer] float moneyRotateSpeed;
+    [Designer] bool moneyStack;
+    [Designer] bool moneyBuild;
+    [Designer] int moneyForMinTime;
+    [Designer] int moneyForMaxTime;
+    [Designer] float moneyMinTime;
+    [Designer] float moneyMaxTime;
+    [Designer] float cashboxCollectMoneyTime;
+    [Designer] float stockCollectMoneyTime;
+    [Designer] bool moneyFly;
+    [Designer] int moneyFlyCount;
+    [Designer] float moneyFlySpawnTime;
+    [Designer] float moneyFlyDuration;
+    [Designer] float cashBoxPopUpCooldown;
 
     // Bags inventory
-    float dropForce;
-    float hideDelay;
+    [Designer] float dropForce;
+    [Designer] float hideDelay;
 
     // Sway of the carried stack
-    float maxInertiaVectorMagnitude;
-    float deadZone;
-    float inertiaSpeed;
-    float stepAngle;
-    float stepPosition;
-    float inertiaDecreaseSpeed;
-    float inertiaGainSpeed;
-    bool linearInertiaDecrease = true;
+    [Designer] float maxInertiaVectorMagnitude;
+    [Designer] float deadZone;
+    [Designer] float inertiaSpeed;
+    [Designer] float stepAngle;
+    [Designer] float stepPosition;
+    [Designer] float inertiaDecreaseSpeed;
+    [Designer] float inertiaGainSpeed;
+    [Designer] bool linearInertiaDecrease = true;
 
     // Racks and building
-    bool emptyRacksBuild;
-    float minBuildTime;
-    float maxBuildTime;
-    List<string> rollerSprites = new();
+    [Designer] bool emptyRacksBuild;
+    [Designer] float minBuildTime;
+    [Designer] float maxBuildTime;
+    [Designer] List<string> rollerSprites = new();
 
     // Test-cohort flags
-    bool shorterProgression;
-    bool rvPaycheck;
-    bool levelGoal;
-    bool rollerMobility;
-    bool cashierCamera;
-    bool rvMobility;
-    bool robber;
-    bool fs30_80;
-    bool counterVersion;
+    [Designer] bool shorterProgression;
+    [Designer] bool rvPaycheck;
+    [Designer] bool levelGoal;
+    [Designer] bool rollerMobility;
+    [Designer] bool cashierCamera;
+    [Designer] bool rvMobility;
+    [Designer] bool robber;
+    [Designer] bool fs30_80;
+    [Designer] bool counterVersion;
 
     public Template? MoneyCollectPopUpTemplate => moneyCollectPopUpTemplate;
     public Template? MoneyCollectableTemplate => moneyCollectableTemplate;

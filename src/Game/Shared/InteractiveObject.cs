@@ -11,7 +11,7 @@ public abstract class InteractiveObject : Component
 {
     static readonly Comparison<Transform> ByName = static (a, b) => string.CompareOrdinal(a.Name, b.Name);
 
-    protected Transform[] customerSpots = Array.Empty<Transform>();
+    [Designer] protected Transform[] customerSpots = Array.Empty<Transform>();
     readonly List<Transform> availableSpots = new();
 
     public IReadOnlyList<Transform> CustomerSpots => customerSpots;

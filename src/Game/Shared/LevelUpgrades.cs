@@ -5,29 +5,29 @@ namespace ShopFloor.Game.Shared;
 /// <summary>Upgrade tables of one level (in meta mode, of one shop building on the map).</summary>
 public sealed class LevelUpgrades : Asset
 {
-    int cashierPrice;
-    int[] assistantsPrice = Array.Empty<int>();
-    int lastAssistantGoldPrice = 1;
-    UpgradesSettings.ValueGrade[] assistantsSpeed = Array.Empty<UpgradesSettings.ValueGrade>();
-    int lastAssistantSpeedGoldPrice = 1;
-    UpgradesSettings.ValueGrade[] assistantsBagsCapacity = Array.Empty<UpgradesSettings.ValueGrade>();
-    int lastAssistantsBagsCapacityGoldPrice = 1;
-    int[] racksGradesPrices = Array.Empty<int>();
-    UpgradesSettings.ValueGrade[] stockMaxMoney = Array.Empty<UpgradesSettings.ValueGrade>();
-    int lastStockMaxMoneyGoldPrice = 1;
-    UpgradesSettings.ValueGrade[] moneyGainTime = Array.Empty<UpgradesSettings.ValueGrade>();
-    int lastStockMoneyGainTimeGoldPrice = 1;
-    UpgradesSettings.ValueGrade[] customersBagsCapacity = Array.Empty<UpgradesSettings.ValueGrade>();
-    int lastCustomersBagsCapacityGoldPrice = 1;
-    float[] customersBagsCapacityProbability = Array.Empty<float>();
-    UpgradesSettings.ValueGrade[] customersSpeed = Array.Empty<UpgradesSettings.ValueGrade>();
-    int lastCustomersSpeedGoldPrice = 1;
-    UpgradesSettings.ValueGrade[] customersCash = Array.Empty<UpgradesSettings.ValueGrade>();
-    int lastCustomersCashGoldPrice = 1;
-    UpgradesSettings.ValueGrade[] vipChance = Array.Empty<UpgradesSettings.ValueGrade>();
-    int lastVipChanceGoldPrice = 1;
-    UpgradesSettings.ValueGrade[] vipCash = Array.Empty<UpgradesSettings.ValueGrade>();
-    int lastVipCashGoldPrice = 1;
+    [Designer] int cashierPrice;
+    [Designer] int[] assistantsPrice = Array.Empty<int>();
+    [Designer] int lastAssistantGoldPrice = 1;
+    [Designer] UpgradesSettings.ValueGrade[] assistantsSpeed = Array.Empty<UpgradesSettings.ValueGrade>();
+    [Designer] int lastAssistantSpeedGoldPrice = 1;
+    [Designer] UpgradesSettings.ValueGrade[] assistantsBagsCapacity = Array.Empty<UpgradesSettings.ValueGrade>();
+    [Designer] int lastAssistantsBagsCapacityGoldPrice = 1;
+    [Designer] int[] racksGradesPrices = Array.Empty<int>();
+    [Designer] UpgradesSettings.ValueGrade[] stockMaxMoney = Array.Empty<UpgradesSettings.ValueGrade>();
+    [Designer] int lastStockMaxMoneyGoldPrice = 1;
+    [Designer] UpgradesSettings.ValueGrade[] moneyGainTime = Array.Empty<UpgradesSettings.ValueGrade>();
+    [Designer] int lastStockMoneyGainTimeGoldPrice = 1;
+    [Designer] UpgradesSettings.ValueGrade[] customersBagsCapacity = Array.Empty<UpgradesSettings.ValueGrade>();
+    [Designer] int lastCustomersBagsCapacityGoldPrice = 1;
+    [Designer] float[] customersBagsCapacityProbability = Array.Empty<float>();
+    [Designer] UpgradesSettings.ValueGrade[] customersSpeed = Array.Empty<UpgradesSettings.ValueGrade>();
+    [Designer] int lastCustomersSpeedGoldPrice = 1;
+    [Designer] UpgradesSettings.ValueGrade[] customersCash = Array.Empty<UpgradesSettings.ValueGrade>();
+    [Designer] int lastCustomersCashGoldPrice = 1;
+    [Designer] UpgradesSettings.ValueGrade[] vipChance = Array.Empty<UpgradesSettings.ValueGrade>();
+    [Designer] int lastVipChanceGoldPrice = 1;
+    [Designer] UpgradesSettings.ValueGrade[] vipCash = Array.Empty<UpgradesSettings.ValueGrade>();
+    [Designer] int lastVipCashGoldPrice = 1;
 
     readonly GradeTableGuard guard = new();
 

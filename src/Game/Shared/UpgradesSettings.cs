@@ -17,11 +17,11 @@ public sealed class UpgradesSettings : StaticSettingsAsset<UpgradesSettings>
         public bool IsRV => isRV;
     }
 
-    ValueGrade[] playerBagsCapacity = Array.Empty<ValueGrade>();
-    int lastPlayerBagsCapacityGoldPrice = 1;
-    ValueGrade[] bagsTakeTime = Array.Empty<ValueGrade>();
-    int lastBagsTakeTimeGoldPrice = 1;
-    ValueGrade[] rollerSpeed = Array.Empty<ValueGrade>();
+    [Designer] ValueGrade[] playerBagsCapacity = Array.Empty<ValueGrade>();
+    [Designer] int lastPlayerBagsCapacityGoldPrice = 1;
+    [Designer] ValueGrade[] bagsTakeTime = Array.Empty<ValueGrade>();
+    [Designer] int lastBagsTakeTimeGoldPrice = 1;
+    [Designer] ValueGrade[] rollerSpeed = Array.Empty<ValueGrade>();
 
     readonly GradeTableGuard guard = new();
 

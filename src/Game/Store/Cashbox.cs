@@ -21,12 +21,12 @@ public sealed class Cashbox : InteractiveObject, ICashboxMoneyStack, ICashierDes
 
     static Cashbox? instance;
 
-    Transform? moneyDropPointsRoot;
-    GameObject? cashier;
-    TextLabel? costLabel;
-    GameObject? glowCircle;
-    Collider? defaultCollider;
-    Collider? colliderWithCashier;
+    [Designer] Transform? moneyDropPointsRoot;
+    [Designer] GameObject? cashier;
+    [Designer] TextLabel? costLabel;
+    [Designer] GameObject? glowCircle;
+    [Designer] Collider? defaultCollider;
+    [Designer] Collider? colliderWithCashier;
 
     long moneyAmount;
     int objectsPerTick = 1;

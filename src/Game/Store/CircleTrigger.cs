@@ -9,9 +9,9 @@ public sealed class CircleTrigger : Component
 {
     static readonly WaitForSeconds effectLifetime = new(5f);
 
-    bool cashboxCircle;
-    Template? particlesTemplate;
-    Transform? particlesRoot;
+    [Designer] bool cashboxCircle;
+    [Designer] Template? particlesTemplate;
+    [Designer] Transform? particlesRoot;
 
     protected override void OnTriggerEnter(Collider other)
     {

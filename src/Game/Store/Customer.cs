@@ -26,13 +26,13 @@ public class Customer : Component
     const float AmountEffectLifetime = 3f;
     const float BeforeWalkingOut = 0.5f;
 
-    CharacterMover? mover;
-    GameObject[] skins = Array.Empty<GameObject>();
-    CustomerAnimator? customerAnimator;
-    Template? moneyTemplate;
-    Template? moneyVFXTemplate;
-    Template? dropMoneyVFXTemplate;
-    GameObject[] bags = Array.Empty<GameObject>();
+    [Designer] CharacterMover? mover;
+    [Designer] GameObject[] skins = Array.Empty<GameObject>();
+    [Designer] CustomerAnimator? customerAnimator;
+    [Designer] Template? moneyTemplate;
+    [Designer] Template? moneyVFXTemplate;
+    [Designer] Template? dropMoneyVFXTemplate;
+    [Designer] GameObject[] bags = Array.Empty<GameObject>();
     GameObject? money;
     FacialExpressions? face;
 

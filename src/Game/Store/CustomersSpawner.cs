@@ -15,10 +15,10 @@ public sealed class CustomersSpawner : Component
     /// <summary>The pace is doubled until this many customers have come.</summary>
     const int QuickStartCustomers = 2;
 
-    bool keySpawn;
-    Template[] customersTemplates = Array.Empty<Template>();
+    [Designer] bool keySpawn;
+    [Designer] Template[] customersTemplates = Array.Empty<Template>();
     /// <summary>Seconds: smallest (x) and largest (y) pause between customers.</summary>
-    Vector2 delayBetweenCustomers = new(3, 5);
+    [Designer] Vector2 delayBetweenCustomers = new(3, 5);
 
     bool isSpawning;
     int spawnedCustomers;

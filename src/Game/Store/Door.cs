@@ -7,10 +7,10 @@ namespace ShopFloor.Game.Store;
 /// <summary>A swinging door leaf that opens while customers or robbers pass through its trigger.</summary>
 public sealed class Door : Component
 {
-    Transform? anchor;
-    float openDuration = 0.3f;
-    float closeDuration = 0.5f;
-    float angle = 90f;
+    [Designer] Transform? anchor;
+    [Designer] float openDuration = 0.3f;
+    [Designer] float closeDuration = 0.5f;
+    [Designer] float angle = 90f;
     readonly List<GameObject> unitsInTrigger = new();
 
     Tween? rotation;

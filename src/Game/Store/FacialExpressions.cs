@@ -10,7 +10,7 @@ public sealed class FacialExpressions : Component
     public const int AngryShape = 2;
     const float ChangeDuration = 0.5f;
 
-    BlendShapes? face;
+    [Designer] BlendShapes? face;
 
     Func<float> getHappy = null!, getAngry = null!;
     Action<float> setHappy = null!, setAngry = null!;

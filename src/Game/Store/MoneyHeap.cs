@@ -20,10 +20,10 @@ public sealed class MoneyHeap : Component
     static readonly WaitForSecondsRealtime shrinkDelay = new(ShrinkDelay);
     static readonly WaitForSecondsRealtime shrinkDuration = new(ShrinkDuration);
 
-    long totalAmount = 500;
-    Transform? moneyRoot;
-    Collider? selfCollider;
-    float total_time = 300f;
+    [Designer] long totalAmount = 500;
+    [Designer] Transform? moneyRoot;
+    [Designer] Collider? selfCollider;
+    [Designer] float total_time = 300f;
 
     int objectsPerTick = 1;
     bool isCollectingMoney;

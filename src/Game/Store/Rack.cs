@@ -32,15 +32,15 @@ public sealed class Rack : InteractiveObject
 
     static readonly WaitForSeconds bagInterval = new(0.08f);
 
-    bool emptyAtStart;
-    Transform? assistantsPosition;
-    Transform? labelTransform;
-    TextLabel? labelText;
-    float labelShownTime = 1.5f;
-    Transform[] itemsRoots = Array.Empty<Transform>();
-    Transform? scaleRoot;
-    GameObject? exclamationLabel;
-    float animationDuration = 0.5f;
+    [Designer] bool emptyAtStart;
+    [Designer] Transform? assistantsPosition;
+    [Designer] Transform? labelTransform;
+    [Designer] TextLabel? labelText;
+    [Designer] float labelShownTime = 1.5f;
+    [Designer] Transform[] itemsRoots = Array.Empty<Transform>();
+    [Designer] Transform? scaleRoot;
+    [Designer] GameObject? exclamationLabel;
+    [Designer] float animationDuration = 0.5f;
 
     GameObject[] items = Array.Empty<GameObject>();
     readonly List<GameObject> itemsToEnable = new();

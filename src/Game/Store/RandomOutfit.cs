@@ -5,10 +5,10 @@ namespace ShopFloor.Game.Store;
 /// <summary>Dresses a character in colours drawn from the template's palettes, so that a crowd is varied.</summary>
 public sealed class RandomOutfit : Component
 {
-    Color[] bodyColors = Array.Empty<Color>();
-    Color[] pantsColors = Array.Empty<Color>();
-    Color[] hairColors = Array.Empty<Color>();
-    Color[] accessoryColors = Array.Empty<Color>();
+    [Designer] Color[] bodyColors = Array.Empty<Color>();
+    [Designer] Color[] pantsColors = Array.Empty<Color>();
+    [Designer] Color[] hairColors = Array.Empty<Color>();
+    [Designer] Color[] accessoryColors = Array.Empty<Color>();
 
     protected override void Awake()
     {

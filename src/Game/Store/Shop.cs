@@ -15,11 +15,11 @@ namespace ShopFloor.Game.Store;
 /// </summary>
 public sealed partial class Shop : Singleton<Shop>, IShopSpawnSpot, IShopCustomers
 {
-    Transform? entry;
-    Transform[] spawnPoints = Array.Empty<Transform>();
-    Transform? bottomSpawnSpot;
-    BuildableObject? nextLevelBuildableObject;
-    Template? assistantTemplate;
+    [Designer] Transform? entry;
+    [Designer] Transform[] spawnPoints = Array.Empty<Transform>();
+    [Designer] Transform? bottomSpawnSpot;
+    [Designer] BuildableObject? nextLevelBuildableObject;
+    [Designer] Template? assistantTemplate;
 
     int maxCustomersInShopCount;
     int customersInShopCount;

@@ -19,9 +19,9 @@ public sealed class LoadingScreen : Component
     const string MapScene = "Overworld";
     const string VisitMapKey = "VISIT_MAP";
 
-    UIImage? fill;
-    UIText? percentLoaded;
-    float maxLoadTime = 4;
+    [Designer] UIImage? fill;
+    [Designer] UIText? percentLoaded;
+    [Designer] float maxLoadTime = 4;
 
     bool loadComplete;
     float timeSinceLoadStart;

@@ -12,9 +12,9 @@ public sealed class StorageNotice : Component
     const string Lead = "Progress cannot be saved: ";
     const string Tail = ".\nThe game goes on and saves as soon as it can.";
 
-    GameObject? panel;
-    UIText? message;
-    float showSeconds = 10;
+    [Designer] GameObject? panel;
+    [Designer] UIText? message;
+    [Designer] float showSeconds = 10;
 
     float hideAt;
 
