@@ -23,10 +23,10 @@ public sealed class SafeFileTests : IDisposable
     [Fact]
     public void TheTemporaryFileIsNamedAfterTheProcessAndGoneAfterTheWrite()
     {
+        TestWorld.Create();
         string? seen = null;
         SafeFile.AfterStep = (_, step) => { if (step == SaveStep.Written) seen = Directory.GetFiles(folder, "*.tmp").Single(); };
-        try { SafeFile.WriteAllTextAtomic(Target, "{}"); }
-        finally { SafeFile.AfterStep = null; }
+        SafeFile.WriteAllTextAtomic(Target, "{}");
         Assert.Equal($"{Target}.{Environment.ProcessId}.tmp", seen);
         Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
         Assert.Equal("{}", File.ReadAllText(Target));

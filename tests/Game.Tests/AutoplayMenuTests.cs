@@ -16,9 +16,6 @@ public sealed class AutoplayTapTests
 
     public AutoplayTapTests()
     {
-        Device.ScreenWidth = 540;
-        Device.ScreenHeight = 960;
-        Device.ResetSafeArea();
         world = TestWorld.Create();
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
         var rect = GameObject.Create("Button", canvas.Transform).AddComponent<UIRect>();
@@ -65,11 +62,8 @@ public sealed class AutoplayMenuHandTests : IDisposable
 
     public AutoplayMenuHandTests()
     {
-        Device.ScreenWidth = 540;
-        Device.ScreenHeight = 960;
-        Device.ResetSafeArea();
-        LaunchOptions.Autoplay = true;
         f = new UpgradeMenuFixture();
+        LaunchOptions.Autoplay = true;
         UpgradeMenuFixture.AdvertsReady(false);
         f.World.Resources.Load<Template>("MoneyCounterLabel")!.Instantiate(Vector3.Zero, Quaternion.Identity);
         f.World.Frames(1);
@@ -77,11 +71,7 @@ public sealed class AutoplayMenuHandTests : IDisposable
         f.World.Frames(2);
     }
 
-    public void Dispose()
-    {
-        LaunchOptions.Autoplay = false;
-        f.Dispose();
-    }
+    public void Dispose() => f.Dispose();
 
     [Theory]
     // Quick Hands and Bag Capacity are both in reach on the first tab: the cheaper one goes.

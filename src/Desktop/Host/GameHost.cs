@@ -46,31 +46,36 @@ public sealed class GameHost : IDisposable
     public bool HasQuit { get; private set; }
 
     /// <summary>True once the --quit-after time has passed on the game clock, or a quit was asked for.</summary>
-    public bool QuitDue => quitRequested || Options.QuitAfter is float limit && Time.UnscaledTime >= limit;
+    public bool QuitDue => quitRequested || Options.QuitAfter is float limit && World.Time.UnscaledTime >= limit;
 
     /// <summary>Asks for a clean quit at the end of the current frame (Ctrl+C, SIGTERM, window close).</summary>
     public void RequestQuit() => quitRequested = true;
 
+    /// <summary>Makes the world and loads the first scene. The world is current on the calling thread;
+    /// a runner that starts it on a worker thread makes it current on its own thread after.</summary>
     public void Start()
     {
-        LaunchOptions.Autoplay = Options.Autoplay;
-        LaunchOptions.Debug = Options.Debug;
-        LaunchOptions.Headless = Options.Headless;
-        LaunchOptions.Seed = Options.Seed;
-        if (Options.Seed is int seed) GameRandom.Seed(seed);
-
-        Device.PersistentDataPath = DataDir;
-        Device.Language = DeviceLanguage.FromEnvironment();
-        Device.SystemMemoryMB = (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
-        PlayerPrefs.Load(DataDir);
-
         // The game's components are found by name when scenes load.
         ComponentTypes.Register(Assembly.Load(new AssemblyName("ShopFloor.Game")));
         World = World.Create(DataFolder.Locate());
         // A player's game goes on past a broken component; the log says which one.
         World.ComponentFaults = ComponentFaultPolicy.Isolate;
+
+        var launch = World.Launch;
+        launch.Autoplay = Options.Autoplay;
+        launch.Debug = Options.Debug;
+        launch.Headless = Options.Headless;
+        launch.Seed = Options.Seed;
+        if (Options.Seed is int seed) World.Random = new Random(seed);
+
+        var device = World.Device;
+        device.PersistentDataPath = DataDir;
+        device.Language = DeviceLanguage.FromEnvironment();
+        device.SystemMemoryMB = (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+        World.Prefs.Load(DataDir);
+
         Log.Info($"ShopFloor started: data {World.Data.Root}, saves in {DataDir}");
-        Engine.Sdk.InstallLocal(DataDir, new LocalSdkSettings
+        World.Sdk.InstallLocal(DataDir, new LocalSdkSettings
         {
             // The local stand-in has nothing to fetch: it reports quickly so start-up stays short.
             InitDelaySeconds = 0.2,
@@ -87,8 +92,8 @@ public sealed class GameHost : IDisposable
 
     public void SetScreenSize(int width, int height)
     {
-        Device.ScreenWidth = width;
-        Device.ScreenHeight = height;
+        World.Device.ScreenWidth = width;
+        World.Device.ScreenHeight = height;
     }
 
     public void Step(float seconds) => World.Step(seconds);
@@ -97,7 +102,7 @@ public sealed class GameHost : IDisposable
     public void SetPaused(bool paused)
     {
         World.SendApplicationPause(paused);
-        if (paused) PlayerPrefs.Save();
+        if (paused) World.Prefs.Save();
     }
 
     /// <summary>Pause and quit reach the components, so that everything that saves on quit saves.</summary>
@@ -107,7 +112,7 @@ public sealed class GameHost : IDisposable
         HasQuit = true;
         World.SendApplicationPause(true);
         World.SendApplicationQuit();
-        PlayerPrefs.Save();
+        World.Prefs.Save();
         Log.Info("ShopFloor quit.");
     }
 

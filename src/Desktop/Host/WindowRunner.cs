@@ -49,6 +49,8 @@ public sealed class WindowRunner(GameHost host, InputFeeder input, string? scree
             loaded = true;
             using var deviceReader = new DesktopDevices();
             starting.GetAwaiter().GetResult();
+            // The world was made on the worker thread; from here on it is stepped on this one.
+            host.World.MakeCurrent();
             markers = new StartupMarkers(debug);
             if (Engine.Sdk.LocalAds is { } ads)
                 input.Overlay = adverts = new AdvertScreen(ads, Engine.Sdk.Publisher as LocalPublisherSdk);
@@ -57,7 +59,7 @@ public sealed class WindowRunner(GameHost host, InputFeeder input, string? scree
         }
         finally
         {
-            Engine.Audio.Backend = null;
+            if (audio != null) host.World.Audio.Backend = null;
             audio?.Dispose();
             if (loaded) renderer.Unload();
             Raylib.CloseWindow();

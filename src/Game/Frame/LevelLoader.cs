@@ -19,7 +19,16 @@ public sealed class LevelLoader : Singleton<LevelLoader>
     public event Action? OnLevelLoad;
 
     /// <summary>The meta mode's level loader, which picks the layout of the building entered on the map.</summary>
-    public static IMetaLevelSource? MetaLevelSource { get; set; }
+    public static IMetaLevelSource? MetaLevelSource
+    {
+        get => WorldLocal<PerWorld>.Value.MetaLevelSource;
+        set => WorldLocal<PerWorld>.Value.MetaLevelSource = value;
+    }
+
+    sealed class PerWorld
+    {
+        public IMetaLevelSource? MetaLevelSource;
+    }
 
     /// <summary>The stored level index; one below zero (an edited preference) plays the first level.</summary>
     public static int StoredLevel => Math.Max(0, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level));

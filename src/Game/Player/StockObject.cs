@@ -18,7 +18,11 @@ public sealed class StockObject : Component, IUpgradableStock
     const float StackModeLabelDuration = 0.3f;
     const string FullText = "FULL";
 
-    static int instancesMade;
+    sealed class PerWorld
+    {
+        public int InstancesMade;
+        public Action<Vector3, long>? CollectPopUpSpawner;
+    }
 
     Transform? moneySpawnPoint;
     TextLabel? labelText;
@@ -55,7 +59,11 @@ public sealed class StockObject : Component, IUpgradableStock
     Vector3 popScale;
 
     /// <summary>Shows the collected amount over a world point; set by the HUD's effects.</summary>
-    public static Action<Vector3, long>? CollectPopUpSpawner { get; set; }
+    public static Action<Vector3, long>? CollectPopUpSpawner
+    {
+        get => WorldLocal<PerWorld>.Value.CollectPopUpSpawner;
+        set => WorldLocal<PerWorld>.Value.CollectPopUpSpawner = value;
+    }
 
     public int CapacityGrade { get; private set; }
     public int MoneyGainTimeGrade { get; private set; }
@@ -94,7 +102,7 @@ public sealed class StockObject : Component, IUpgradableStock
     {
         gameState = GameState.Instance;
         if (gameState != null) gameState.OnRoundStateChange += OnRoundStateChange;
-        tweenID = (++instancesMade).ToString(CultureInfo.InvariantCulture);
+        tweenID = (++WorldLocal<PerWorld>.Value.InstancesMade).ToString(CultureInfo.InvariantCulture);
         if (fullLabel.IsAlive())
         {
             labelScale = fullLabel.Transform.LocalScale;

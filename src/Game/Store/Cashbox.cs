@@ -15,7 +15,11 @@ public sealed class Cashbox : InteractiveObject, ICashboxMoneyStack
     /// <summary>A customer in the queue and the spot it stands on.</summary>
     public readonly record struct CustomerInQueue(Customer Customer, Transform Place);
 
-    static Cashbox? instance;
+    /// <summary>The current world's desk.</summary>
+    sealed class Registration
+    {
+        public Cashbox? Instance;
+    }
 
     Transform? moneyDropPointsRoot;
     GameObject? cashier;
@@ -36,7 +40,7 @@ public sealed class Cashbox : InteractiveObject, ICashboxMoneyStack
     long shownAmount = -1;
 
     /// <summary>The level's cash desk: the last one created.</summary>
-    public static Cashbox? Instance => instance.IsAlive() ? instance : null;
+    public static Cashbox? Instance => WorldLocal<Registration>.ValueOrNull?.Instance is { } desk && desk.IsAlive() ? desk : null;
 
     /// <summary>Customers may pay without the player.</summary>
     public bool HasCashier { get; set; }
@@ -69,7 +73,7 @@ public sealed class Cashbox : InteractiveObject, ICashboxMoneyStack
 
     protected override void Awake()
     {
-        instance = this;
+        WorldLocal<Registration>.Value.Instance = this;
         if (moneyDropPointsRoot != null)
         {
             dropPoints = new Transform[moneyDropPointsRoot.ChildCount];
@@ -236,6 +240,7 @@ public sealed class Cashbox : InteractiveObject, ICashboxMoneyStack
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        var registered = WorldLocal<Registration>.Value;
+        if (registered.Instance == this) registered.Instance = null;
     }
 }
