@@ -8,7 +8,11 @@ public sealed class SafeFileTests : IDisposable
     readonly string folder = Path.Combine(Path.GetTempPath(), "shopfloor-safefile-" + Guid.NewGuid().ToString("N"));
     string Target => Path.Combine(folder, "progress.json");
 
-    public SafeFileTests() => Directory.CreateDirectory(folder);
+    public SafeFileTests()
+    {
+        TestWorld.Create();
+        Directory.CreateDirectory(folder);
+    }
 
     public void Dispose() => Directory.Delete(folder, true);
 
@@ -23,7 +27,6 @@ public sealed class SafeFileTests : IDisposable
     [Fact]
     public void TheTemporaryFileIsNamedAfterTheProcessAndGoneAfterTheWrite()
     {
-        TestWorld.Create();
         string? seen = null;
         SafeFile.AfterStep = (_, step) => { if (step == SaveStep.Written) seen = Directory.GetFiles(folder, "*.tmp").Single(); };
         SafeFile.WriteAllTextAtomic(Target, "{}");

@@ -7,12 +7,11 @@ public sealed class Transform
 {
     // Every change of a local pose takes the world's next number; a world pose is cached with the
     // highest number found up its chain, so reading it again costs a walk of integers, not of rotations.
-
     readonly List<Transform> children = new();
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
-    long changed = World.Current.NextPoseStamp();
+    long changed;
     long cachedStamp = -1;
     Vector3 worldPosition;
     Quaternion worldRotation = Quaternion.Identity;
@@ -20,7 +19,11 @@ public sealed class Transform
     long cachedMatrixStamp = -1;
     Matrix4x4 worldMatrix;
 
-    internal Transform(GameObject gameObject) => GameObject = gameObject;
+    internal Transform(GameObject gameObject)
+    {
+        GameObject = gameObject;
+        changed = World.Current.NextPoseStamp();
+    }
 
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }

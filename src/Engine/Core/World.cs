@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 
 namespace ShopFloor.Engine;
@@ -10,7 +11,18 @@ namespace ShopFloor.Engine;
 /// </summary>
 public sealed class World
 {
+    // Reading a thread-static costs a call on some systems, and the static entry points are read
+    // thousands of times a frame. So while there is one world for every thread that has one (the
+    // program, started on a worker and stepped on the main thread; a benchmark; tests one at a
+    // time) it is kept in a plain static as well; once two threads hold different worlds (tests
+    // side by side), that static is cleared for the rest of the run and each thread reads its own.
+    // Only the thread that made the only world changes it, and never once another thread shares it.
     [ThreadStatic] static World? current;
+    static World? only;
+    static int onlyThread;
+    static bool onlyShared;
+    static bool several;
+    static readonly object currentGate = new();
     static int localSlots;
 
     readonly List<Component> updates = new(256);
@@ -39,24 +51,55 @@ public sealed class World
         Sdk = new SdkService(this);
     }
 
-    /// <summary>This thread's world.</summary>
-    public static World Current => current ?? throw NoWorld();
-    public static bool HasCurrent => current != null;
+    /// <summary>This thread's world. While there is only one world, a thread that has made none
+    /// current sees that one.</summary>
+    public static World Current => only ?? ThisThreadsWorld() ?? NoWorld();
 
-    static InvalidOperationException NoWorld() => new("No world is running on this thread: call World.Create first.");
+    public static bool HasCurrent => (only ?? ThisThreadsWorld()) != null;
+
+    /// <summary>Every thread that has a world has the same one, so its hot values may be read from statics.</summary>
+    internal static bool IsOnlyWorld => !several;
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static World? ThisThreadsWorld() => current;
+
+    [DoesNotReturn]
+    static World NoWorld() => throw new InvalidOperationException("No world is running on this thread: call World.Create first.");
 
     /// <summary>Starts a fresh world reading designer data from <paramref name="dataRoot"/>; it becomes this thread's current one.</summary>
     public static World Create(string dataRoot)
     {
-        // The old world is dropped without callbacks: its objects must not run against the new one.
+        // This thread's old world is dropped without callbacks: its objects must not run against the new one.
         current?.Coroutines.Clear();
         var world = new World(new DataFolder(dataRoot));
-        current = world;
+        world.MakeCurrent();
         return world;
     }
 
-    /// <summary>Makes this world the current one of the calling thread too (a world started on a worker thread, then stepped on the main one).</summary>
-    public void MakeCurrent() => current = this;
+    /// <summary>Makes this world the current one of the calling thread (a world started on a worker thread, then stepped on the main one).</summary>
+    public void MakeCurrent()
+    {
+        current = this;
+        lock (currentGate)
+        {
+            if (several) return;
+            int thread = Environment.CurrentManagedThreadId;
+            if (only == null || thread == onlyThread && !onlyShared)
+            {
+                only?.Time.Mirror(false);
+                only = this;
+                onlyThread = thread;
+                Time.Mirror(true);
+            }
+            else if (only == this) onlyShared |= thread != onlyThread;
+            else
+            {
+                // Another thread holds the only world: from now on each thread reads its own.
+                several = true;
+                only = null;
+            }
+        }
+    }
 
     public DataFolder Data { get; }
     public SceneManager Scenes { get; }

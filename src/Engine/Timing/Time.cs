@@ -4,7 +4,7 @@ namespace ShopFloor.Engine;
 public static class Time
 {
     /// <summary>Game seconds of this frame (the fixed step inside physics steps).</summary>
-    public static float DeltaTime => World.Current.Time.DeltaTime;
+    public static float DeltaTime => World.IsOnlyWorld ? TimeService.OnlyWorldsDeltaTime : World.Current.Time.DeltaTime;
     public static float UnscaledDeltaTime => World.Current.Time.UnscaledDeltaTime;
     public static float FixedDeltaTime
     {
