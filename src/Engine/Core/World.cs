@@ -55,7 +55,10 @@ public sealed class World
     /// current sees that one.</summary>
     public static World Current => only ?? ThisThreadsWorld() ?? NoWorld();
 
-    public static bool HasCurrent => (only ?? ThisThreadsWorld()) != null;
+    public static bool HasCurrent => CurrentOrNull != null;
+
+    /// <summary>This thread's world, or null when none is running.</summary>
+    public static World? CurrentOrNull => only ?? ThisThreadsWorld();
 
     /// <summary>Every thread that has a world has the same one, so its hot values may be read from statics.</summary>
     internal static bool IsOnlyWorld => !several;

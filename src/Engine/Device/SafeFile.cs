@@ -65,7 +65,7 @@ public static class SafeFile
 
     static void Step(string path, SaveStep step)
     {
-        if (World.HasCurrent) World.Current.Storage.AfterStep?.Invoke(path, step);
+        World.CurrentOrNull?.Storage.AfterStep?.Invoke(path, step);
     }
 
     static void TryDelete(string file)

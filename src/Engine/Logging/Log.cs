@@ -74,7 +74,7 @@ public static class Log
             }
         }
         // A line from before the first world (a failed start) still reaches the console and the file.
-        if (World.HasCurrent) World.Current.Log.Written(level, message);
+        World.CurrentOrNull?.Log.Written(level, message);
     }
 
     static void LoseFile(string why)
