@@ -1,4 +1,5 @@
 using ShopFloor.Engine;
+using ShopFloor.Tests;
 
 namespace ShopFloor.Engine.Tests;
 
@@ -7,24 +8,10 @@ public static class TestWorld
 {
     public const float Frame = 1f / 60f;
 
-    /// <summary>Every world's data folder is under this one, removed when the tests end.</summary>
-    static readonly string FoldersRoot = MakeFoldersRoot();
-    static int foldersMade;
-
-    static string MakeFoldersRoot()
-    {
-        var root = Path.Combine(Path.GetTempPath(), "ShopFloor.Engine.Tests", Environment.ProcessId.ToString());
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try { Directory.Delete(root, true); } catch (IOException) { }
-        };
-        return root;
-    }
-
     public static World Create()
     {
         var world = World.Create(DataFolder.Locate());
-        Device.PersistentDataPath = Path.Combine(FoldersRoot, Interlocked.Increment(ref foldersMade).ToString());
+        Device.PersistentDataPath = WorldFolders.New();
         return world;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using ShopFloor.Engine;
+using ShopFloor.Tests;
 
 namespace ShopFloor.Game.Tests;
 
@@ -8,20 +9,6 @@ namespace ShopFloor.Game.Tests;
 public static class TestWorld
 {
     public const float Frame = 1f / 60f;
-
-    /// <summary>Every world's data folder is under this one, removed when the tests end.</summary>
-    static readonly string FoldersRoot = MakeFoldersRoot();
-    static int foldersMade;
-
-    static string MakeFoldersRoot()
-    {
-        var root = Path.Combine(Path.GetTempPath(), "ShopFloor.Game.Tests", Environment.ProcessId.ToString());
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try { Directory.Delete(root, true); } catch (IOException) { }
-        };
-        return root;
-    }
 
     sealed class Folders
     {
@@ -38,7 +25,7 @@ public static class TestWorld
         var world = World.Create(DataFolder.Locate());
         ComponentTypes.Register(typeof(GameState).Assembly);
         LayerNames.Load();
-        var folder = playerFolder ?? Directory.CreateDirectory(Path.Combine(FoldersRoot, Interlocked.Increment(ref foldersMade).ToString())).FullName;
+        var folder = playerFolder ?? WorldFolders.New();
         WorldLocal<Folders>.Value.Player = folder;
         Device.PersistentDataPath = folder;
         PlayerPrefs.Load(folder);
