@@ -7,6 +7,7 @@ using Xunit;
 namespace ShopFloor.Desktop.Tests;
 
 /// <summary>One data folder, one game: the lock, and folders the game cannot use.</summary>
+[Collection(nameof(ProcessWide))]
 public sealed class DataFolderTests : IDisposable
 {
     readonly string dataDir = Directory.CreateTempSubdirectory("shopfloor-folder-").FullName;

@@ -5,6 +5,7 @@ using Xunit;
 
 namespace ShopFloor.Desktop.Tests;
 
+[Collection(nameof(ProcessWide))]
 public sealed class HeadlessHostTests : IDisposable
 {
     readonly string dataDir = Directory.CreateTempSubdirectory("shopfloor-host-").FullName;
@@ -55,7 +56,6 @@ public sealed class HeadlessHostTests : IDisposable
     [Fact]
     public void AHeadlessRunPlaysItsGameTimeQuitsCleanlyAndSaves()
     {
-        Log.ResetCounts();
         var options = CommandLineParser.Parse(["--headless", "--quit-after", "3", "--data-dir", dataDir, "--seed", "5"]);
 
         using (var host = new GameHost(options)) Program.Run(host, null);
@@ -74,21 +74,29 @@ public sealed class HeadlessHostTests : IDisposable
     [Fact]
     public void ACrashIsWrittenToTheLogWithItsStackAndTheFolderIsLetGo()
     {
-        // A fault in start-up, once the log is open.
-        void Fail(LogLevel level, string line)
-        {
-            if (line.StartsWith("ShopFloor started", StringComparison.Ordinal)) throw new InvalidOperationException("the shelf fell");
-        }
-        Log.OnLine += Fail;
+        // A fault in start-up, once the log is open: standard error gives way as the damaged
+        // preferences are reported.
+        File.WriteAllText(Path.Combine(dataDir, PlayerPrefs.FileName), "{ damaged");
+        var stderr = Console.Error;
+        Console.SetError(new FailingWriter("Stored preferences"));
         int status;
         try { status = Program.Main(["--headless", "--quit-after", "1", "--data-dir", dataDir]); }
-        finally { Log.OnLine -= Fail; }
+        finally { Console.SetError(stderr); }
 
         Assert.Equal(Program.Crashed, status);
         var log = File.ReadAllText(Path.Combine(dataDir, GameHost.LogFileName));
         Assert.Contains("error: ShopFloor crashed: System.InvalidOperationException: the shelf fell", log);
         Assert.Contains("   at ShopFloor.Desktop.Host.GameHost.Start()", log);
         using var next = new GameHost(CommandLineParser.Parse(["--data-dir", dataDir]));
+    }
+
+    sealed class FailingWriter(string failOn) : StringWriter
+    {
+        public override void WriteLine(string? value)
+        {
+            if (value != null && value.Contains(failOn, StringComparison.Ordinal)) throw new InvalidOperationException("the shelf fell");
+            base.WriteLine(value);
+        }
     }
 
     [Theory]

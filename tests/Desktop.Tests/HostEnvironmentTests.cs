@@ -3,6 +3,7 @@ using Xunit;
 
 namespace ShopFloor.Desktop.Tests;
 
+[Collection(nameof(ProcessWide))]
 public class HostEnvironmentTests
 {
     [Theory]

@@ -22,11 +22,7 @@ public class InputFeederTests
 
     static InputFeeder Feeder(string script) => new(new ScriptPlayer(InputScriptParser.Parse(script, "t")));
 
-    public InputFeederTests()
-    {
-        Input.Reset();
-        TouchStick.Reset();
-    }
+    public InputFeederTests() => World.Create(DataFolder.Locate());
 
     [Fact]
     public void AScriptedTapReachesTheGameUnlessAnOverlayTakesIt()

@@ -46,7 +46,7 @@ public class SoundSynthTests
     [Fact]
     public void MutingSilencesAndTheAskedForMusicComesBack()
     {
-        Engine.Audio.Reset();
+        World.Create(DataFolder.Locate());
         Engine.Audio.PlayEffect("Build");
         Engine.Audio.PlayMusic("Background");
         var recorder = new Recorder();
@@ -59,6 +59,5 @@ public class SoundSynthTests
         Engine.Audio.StopMusic();
 
         Assert.Equal(["music Background", "effect Build 1", "stop", "music Background", "stop"], recorder.Calls);
-        Engine.Audio.Reset();
     }
 }

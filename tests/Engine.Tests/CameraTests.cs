@@ -4,23 +4,9 @@ using Xunit;
 
 namespace ShopFloor.Engine.Tests;
 
-public sealed class CameraTests : IDisposable
+public sealed class CameraTests
 {
-    readonly int screenWidth = Device.ScreenWidth, screenHeight = Device.ScreenHeight;
-    readonly World world;
-
-    public CameraTests()
-    {
-        world = TestWorld.Create();
-        Device.ScreenWidth = 540;
-        Device.ScreenHeight = 960;
-    }
-
-    public void Dispose()
-    {
-        Device.ScreenWidth = screenWidth;
-        Device.ScreenHeight = screenHeight;
-    }
+    readonly World world = TestWorld.Create();
 
     static Camera MakeCamera(string name = Camera.MainCameraName, Vector3 position = default, Vector3 euler = default)
     {

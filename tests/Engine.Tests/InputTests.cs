@@ -11,7 +11,6 @@ public class InputTests
 
     public InputTests()
     {
-        Input.Reset();
         world = TestWorld.Create();
         TouchStick.KnobRange = 100;
         TouchStick.DeadZone = 0.2f;
@@ -121,9 +120,6 @@ public class InputTests
     [Fact]
     public void AQuickClickOnAButtonClicksItOnce()
     {
-        Device.ScreenWidth = 540;
-        Device.ScreenHeight = 960;
-        Device.ResetSafeArea();
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
         var rect = GameObject.Create("Button", canvas.Transform).AddComponent<UIRect>();
         rect.sizeDelta = new Vector2(200, 100);

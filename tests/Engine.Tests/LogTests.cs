@@ -2,6 +2,7 @@ using Xunit;
 
 namespace ShopFloor.Engine.Tests;
 
+[Collection(nameof(ProcessWide))]
 public sealed class LogTests : IDisposable
 {
     readonly StringWriter stderr = new();

@@ -11,16 +11,12 @@ public sealed class PlayerPrefsTests : IDisposable
 
     public PlayerPrefsTests()
     {
+        TestWorld.Create();
         Directory.CreateDirectory(folder);
         PlayerPrefs.Load(folder);
     }
 
-    public void Dispose()
-    {
-        SafeFile.AfterStep = null;
-        StorageStatus.Reset();
-        Directory.Delete(folder, true);
-    }
+    public void Dispose() => Directory.Delete(folder, true);
 
     int? OnDisk(string key)
     {

@@ -8,7 +8,11 @@ public sealed class SafeFileTests : IDisposable
     readonly string folder = Path.Combine(Path.GetTempPath(), "shopfloor-safefile-" + Guid.NewGuid().ToString("N"));
     string Target => Path.Combine(folder, "progress.json");
 
-    public SafeFileTests() => Directory.CreateDirectory(folder);
+    public SafeFileTests()
+    {
+        TestWorld.Create();
+        Directory.CreateDirectory(folder);
+    }
 
     public void Dispose() => Directory.Delete(folder, true);
 
@@ -25,8 +29,7 @@ public sealed class SafeFileTests : IDisposable
     {
         string? seen = null;
         SafeFile.AfterStep = (_, step) => { if (step == SaveStep.Written) seen = Directory.GetFiles(folder, "*.tmp").Single(); };
-        try { SafeFile.WriteAllTextAtomic(Target, "{}"); }
-        finally { SafeFile.AfterStep = null; }
+        SafeFile.WriteAllTextAtomic(Target, "{}");
         Assert.Equal($"{Target}.{Environment.ProcessId}.tmp", seen);
         Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
         Assert.Equal("{}", File.ReadAllText(Target));

@@ -31,19 +31,13 @@ public sealed class SdkTests : IDisposable
     {
         Directory.CreateDirectory(Path.Combine(DataRoot, "Remote"));
         Directory.CreateDirectory(PlayerFolder);
-        Device.InternetReachable = true;
-        PlayerPrefs.Load(PlayerFolder);
         world = World.Create(DataRoot);
+        Device.PersistentDataPath = PlayerFolder;
+        PlayerPrefs.Load(PlayerFolder);
         Log.OnLine += CaptureError;
     }
 
-    public void Dispose()
-    {
-        Log.OnLine -= CaptureError;
-        Time.TimeScale = 1;
-        Device.InternetReachable = true;
-        Directory.Delete(root, true);
-    }
+    public void Dispose() => Directory.Delete(root, true);
 
     void CaptureError(LogLevel level, string line)
     {

@@ -13,10 +13,6 @@ public class UITests
 
     public UITests()
     {
-        Device.ScreenWidth = 540;
-        Device.ScreenHeight = 960;
-        Device.ResetSafeArea();
-        Input.Reset();
         world = TestWorld.Create();
         canvas = new GameObject("Canvas").AddComponent<Canvas>();
         button = AddRect(canvas.Transform, "Button", new Vector2(200, 100)).GameObject.AddComponent<UIButton>();
@@ -173,7 +169,6 @@ public class UITests
         Device.SafeArea = new PixelRect(10, 60, 520, 860);
         world.Frames(1);
         Assert.Equal(new PixelRect(10, 60, 520, 860), area.GetComponent<UIRect>()!.ScreenRect);
-        Device.ResetSafeArea();
     }
 
     [Fact]

@@ -175,20 +175,16 @@ public class AreaPiecesTests : ProgressFixture
     {
         var tuner = new FakeQuality { SwitchMeshes = switchMeshes, CurrentQualityLevel = 3, QualityLevelToSimplify = 1, SwitchDuringPlay = true };
         MeshSwitcher.QualitySource = tuner;
-        try
-        {
-            var model = new GameObject("Model");
-            model.SetActive(false);
-            model.AddComponent<MeshVisual>().shape = MeshShape.RoundedBox;
-            model.AddComponent<MeshSwitcher>().With("simplifiedMesh", (MeshShape?)MeshShape.Box);
-            model.SetActive(true);
-            World.Frames(1);
+        var model = new GameObject("Model");
+        model.SetActive(false);
+        model.AddComponent<MeshVisual>().shape = MeshShape.RoundedBox;
+        model.AddComponent<MeshSwitcher>().With("simplifiedMesh", (MeshShape?)MeshShape.Box);
+        model.SetActive(true);
+        World.Frames(1);
 
-            tuner.Change(quality);
+        tuner.Change(quality);
 
-            Assert.Equal(expected, model.GetComponent<MeshVisual>()!.shape);
-        }
-        finally { MeshSwitcher.QualitySource = null; }
+        Assert.Equal(expected, model.GetComponent<MeshVisual>()!.shape);
     }
 
     sealed class FakeQuality : IGraphicsQualitySource

@@ -18,9 +18,6 @@ public sealed class AutoplayTapTests
 
     public AutoplayTapTests()
     {
-        Device.ScreenWidth = 540;
-        Device.ScreenHeight = 960;
-        Device.ResetSafeArea();
         world = TestWorld.Create();
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
         var rect = GameObject.Create("Button", canvas.Transform).AddComponent<UIRect>();
@@ -67,11 +64,8 @@ public sealed class AutoplayMenuHandTests : IDisposable
 
     public AutoplayMenuHandTests()
     {
-        Device.ScreenWidth = 540;
-        Device.ScreenHeight = 960;
-        Device.ResetSafeArea();
-        LaunchOptions.Autoplay = true;
         f = new UpgradeMenuFixture();
+        LaunchOptions.Autoplay = true;
         UpgradeMenuFixture.AdvertsReady(false);
         f.World.Resources.Load<Template>("MoneyCounterLabel")!.Instantiate(Vector3.Zero, Quaternion.Identity);
         f.World.Frames(1);
@@ -79,11 +73,7 @@ public sealed class AutoplayMenuHandTests : IDisposable
         f.World.Frames(2);
     }
 
-    public void Dispose()
-    {
-        LaunchOptions.Autoplay = false;
-        f.Dispose();
-    }
+    public void Dispose() => f.Dispose();
 
     [Theory]
     // Quick Hands and Bag Capacity are both in reach on the first tab: the cheaper one goes.

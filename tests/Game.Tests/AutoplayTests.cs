@@ -5,17 +5,15 @@ using Xunit;
 
 namespace ShopFloor.Game.Tests;
 
-public sealed class AutoplayTests : IDisposable
+public sealed class AutoplayTests
 {
-    public void Dispose() => LaunchOptions.Autoplay = false;
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void BotExistsOnlyWithTheFlagAndOnlyThenDrivesTheStick(bool autoplay)
     {
-        LaunchOptions.Autoplay = autoplay;
         var world = TestWorld.Create();
+        LaunchOptions.Autoplay = autoplay;
         world.Scenes.LoadSceneNow("CoreGameplay");
         world.Frames(2);
         var keys = new Vector2(0.5f, 0);

@@ -149,29 +149,20 @@ public class CameraFixedWidthTests
     [InlineData(1080, 540)]
     public void TheSameWidthIsInViewOnEveryScreenShape(int width, int height)
     {
-        var world = TestWorld.Create();
-        int oldWidth = Device.ScreenWidth, oldHeight = Device.ScreenHeight;
-        try
-        {
-            Device.ScreenWidth = width;
-            Device.ScreenHeight = height;
-            var go = new GameObject(Engine.Camera.MainCameraName);
-            var camera = go.AddComponent<Engine.Camera>();
-            camera.fieldOfView = 60;
-            var fixedWidth = go.AddComponent<FixedWidthCamera>();
+        TestWorld.Create();
+        Device.ScreenWidth = width;
+        Device.ScreenHeight = height;
+        var go = new GameObject(Engine.Camera.MainCameraName);
+        var camera = go.AddComponent<Engine.Camera>();
+        camera.fieldOfView = 60;
+        var fixedWidth = go.AddComponent<FixedWidthCamera>();
 
-            Assert.Equal(1f, EdgeViewportX(camera), 3);
-            Assert.Equal(60f, camera.HorizontalFieldOfView, 3);
+        Assert.Equal(1f, EdgeViewportX(camera), 3);
+        Assert.Equal(60f, camera.HorizontalFieldOfView, 3);
 
-            fixedWidth.Enabled = false;
-            Assert.Equal(FieldOfViewAxis.Vertical, camera.fieldOfViewAxis);
-            if (width < height) Assert.True(EdgeViewportX(camera) > 1.2f, "a tall screen would lose width without it");
-        }
-        finally
-        {
-            Device.ScreenWidth = oldWidth;
-            Device.ScreenHeight = oldHeight;
-        }
+        fixedWidth.Enabled = false;
+        Assert.Equal(FieldOfViewAxis.Vertical, camera.fieldOfViewAxis);
+        if (width < height) Assert.True(EdgeViewportX(camera) > 1.2f, "a tall screen would lose width without it");
     }
 
     [Fact]

@@ -15,22 +15,18 @@ namespace ShopFloor.Game.Tests;
 /// The classic levels played through the shipped scenes: paying build spots by standing on them,
 /// the way out of Level 1 into Level 2, and a spot paid in part across a restart.
 /// </summary>
-public sealed class ClassicProgressionTests : IDisposable
+public sealed class ClassicProgressionTests
 {
     readonly List<string> errors = new();
-
-    public ClassicProgressionTests() => Log.OnLine += CollectErrors;
-
-    public void Dispose() => Log.OnLine -= CollectErrors;
 
     void CollectErrors(LogLevel level, string message)
     {
         if (level == LogLevel.Error) errors.Add(message);
     }
 
-    static World StartPlaying(bool freshFolder, int? storedLevel = null)
+    World StartPlaying(bool freshFolder, int? storedLevel = null)
     {
-        var world = StoreStart.Run(freshFolder, storedLevel);
+        var world = StoreStart.Run(freshFolder, storedLevel, w => w.Log.OnLine += CollectErrors);
         GameState.Instance!.StartRound();
         world.Frames(2);
         return world;

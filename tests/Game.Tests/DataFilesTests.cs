@@ -166,7 +166,8 @@ public class DataFilesTests
             ComponentTypes.Register(GameAssembly);
             IReadOnlyList<DataError> errors = [];
 
-            var logged = ErrorsWhile(() => errors = DataValidator.Check(World.Create(root)));
+            var world = World.Create(root);
+            var logged = ErrorsWhile(() => errors = DataValidator.Check(world));
 
             var error = Assert.Single(errors).ToString();
             Assert.StartsWith(line > 0 ? $"data/{file}:{line}: " : $"data/{file}: ", error);

@@ -122,29 +122,20 @@ public class FlightTests : ProgressFixture
     public void MoneyShownAsAnIconIsShrunkOrDestroyedAtOnce()
     {
         var settings = GameSettings.Instance;
-        bool moneyFly = settings.MoneyFly;
         var icons = new List<Vector3>();
         MoneyCollectable.FlyingIconSpawner = icons.Add;
-        try
-        {
-            settings.With("moneyFly", true);
-            var template = settings.MoneyCollectableTemplate!;
-            new GameObject("Player").AddComponent<PlayerCharacter>();
-            var kept = template.Instantiate(new Vector3(2, 0, 0), Quaternion.Identity).GetComponent<MoneyCollectable>()!;
-            var gone = template.Instantiate().GetComponent<MoneyCollectable>()!;
-            kept.CollectWithoutStack(false);
-            gone.CollectWithoutStack(true);
-            World.Frames(1);
-            Assert.Equal(Vector3.Zero, kept.Transform.LocalScale);
-            Assert.False(kept.GameObject.IsDestroyed);
-            Assert.True(gone.GameObject.IsDestroyed);
-            Assert.Equal(2, icons.Count);
-            Assert.Equal(2, icons[0].X, 4);
-        }
-        finally
-        {
-            settings.With("moneyFly", moneyFly);
-            MoneyCollectable.FlyingIconSpawner = null;
-        }
+        settings.With("moneyFly", true);
+        var template = settings.MoneyCollectableTemplate!;
+        new GameObject("Player").AddComponent<PlayerCharacter>();
+        var kept = template.Instantiate(new Vector3(2, 0, 0), Quaternion.Identity).GetComponent<MoneyCollectable>()!;
+        var gone = template.Instantiate().GetComponent<MoneyCollectable>()!;
+        kept.CollectWithoutStack(false);
+        gone.CollectWithoutStack(true);
+        World.Frames(1);
+        Assert.Equal(Vector3.Zero, kept.Transform.LocalScale);
+        Assert.False(kept.GameObject.IsDestroyed);
+        Assert.True(gone.GameObject.IsDestroyed);
+        Assert.Equal(2, icons.Count);
+        Assert.Equal(2, icons[0].X, 4);
     }
 }

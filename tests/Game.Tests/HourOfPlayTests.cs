@@ -8,20 +8,14 @@ using Xunit;
 namespace ShopFloor.Game.Tests;
 
 /// <summary>An hour of game time played by the bot from a first start, as the program plays it headless.</summary>
-public sealed class HourOfPlayTests : IDisposable
+public sealed class HourOfPlayTests
 {
     readonly List<string> errors = new();
 
-    public HourOfPlayTests()
+    void Prepare(World world)
     {
-        Log.OnLine += CollectErrors;
-        LaunchOptions.Autoplay = true;
-    }
-
-    public void Dispose()
-    {
-        Log.OnLine -= CollectErrors;
-        LaunchOptions.Autoplay = false;
+        world.Log.OnLine += CollectErrors;
+        world.Launch.Autoplay = true;
     }
 
     void CollectErrors(LogLevel level, string message)
@@ -34,7 +28,7 @@ public sealed class HourOfPlayTests : IDisposable
     [Fact]
     public void TheLedgerAccountsForEveryCoinOfAnHour()
     {
-        var world = StoreStart.Run(freshFolder: true);
+        var world = StoreStart.Run(freshFolder: true, prepare: Prepare);
         int checks = 0;
         for (int minute = 0; minute < 60; minute++)
         {

@@ -140,8 +140,8 @@ public class ProgressStartupTests : ProgressFixture
         Assert.Equal(1, PlayerPrefsOnDisk()["Progress_ResetProgress"]);
 
         // Killed: nothing more is written; the next run reads what is on disk.
-        World.Create(DataFolder.Locate());
-        PlayerPrefs.Load(Path.GetDirectoryName(PlayerPrefs.FilePath)!);
+        TestWorld.Create(playerFolder: TestWorld.PlayerFolder);
+        Device.PersistentDataPath = Folder;
         var next = StartManager();
 
         Assert.Equal(2, next.GetUnlockedShops());

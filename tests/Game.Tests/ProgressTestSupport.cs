@@ -15,11 +15,6 @@ public class ProgressFixture : IDisposable
         Folder = Path.Combine(Path.GetTempPath(), "shopfloor-progress-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         Device.PersistentDataPath = Folder;
-        PlayerProgressManager.ExperienceRecords = null;
-        PlayerProgressManager.StopPlayerMovement = null;
-        MoneyModifier.ResetPriceIncreaseFactor();
-        SafeFile.AfterStep = null;
-        StorageStatus.Reset();
     }
 
     public World World { get; }
@@ -58,7 +53,6 @@ public class ProgressFixture : IDisposable
 
     public void Dispose()
     {
-        SafeFile.AfterStep = null;
         try { Directory.Delete(Folder, true); } catch (IOException) { }
     }
 }

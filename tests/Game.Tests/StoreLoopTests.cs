@@ -12,22 +12,16 @@ namespace ShopFloor.Game.Tests;
 /// The whole store, started as the program starts it (first scene, store, Level 1), played by the
 /// bot through the stick and taps for minutes of game time, then quit and started again.
 /// </summary>
-public sealed class StoreLoopTests : IDisposable
+public sealed class StoreLoopTests
 {
     const int FramesPerSecond = StoreStart.FramesPerSecond;
 
     readonly List<string> errors = new();
 
-    public StoreLoopTests()
+    void Prepare(World world)
     {
-        Log.OnLine += CollectErrors;
-        LaunchOptions.Autoplay = true;
-    }
-
-    public void Dispose()
-    {
-        Log.OnLine -= CollectErrors;
-        LaunchOptions.Autoplay = false;
+        world.Log.OnLine += CollectErrors;
+        world.Launch.Autoplay = true;
     }
 
     void CollectErrors(LogLevel level, string message)
@@ -40,7 +34,7 @@ public sealed class StoreLoopTests : IDisposable
     [Fact]
     public void BotServesCustomersCollectsMoneyAndRefillsRacks()
     {
-        var world = StoreStart.Run(freshFolder: true);
+        var world = StoreStart.Run(freshFolder: true, prepare: Prepare);
         Assert.Equal(RoundState.OnHold, GameState.Instance!.State);
         var racks = Shop.Instance!.Racks;
         Assert.True(racks.Count >= 2, "Level 1 starts with at least two racks");
@@ -71,7 +65,7 @@ public sealed class StoreLoopTests : IDisposable
     [Fact]
     public void BotLeavesARackThatTakesNothingInsteadOfStandingThereForEver()
     {
-        var world = StoreStart.Run(freshFolder: true);
+        var world = StoreStart.Run(freshFolder: true, prepare: Prepare);
         var player = PlayerCharacter.Instance!;
         for (int i = 0; i < 60 * FramesPerSecond && player.Inventory!.ItemsCount == 0; i++) world.Frames(1);
         Assert.True(player.Inventory!.ItemsCount > 0, "the bot fetched no bags within a minute");
@@ -97,7 +91,7 @@ public sealed class StoreLoopTests : IDisposable
     [Fact]
     public void QuittingAndStartingAgainRestoresWalletDeskMoneyAndPartlyStockedRacks()
     {
-        var world = StoreStart.Run(freshFolder: true);
+        var world = StoreStart.Run(freshFolder: true, prepare: Prepare);
         var desk = Cashbox.Instance!;
         var racks = Shop.Instance!.Racks;
         // Play until money lies on the desk with the player away from it, then put the game down
@@ -126,7 +120,7 @@ public sealed class StoreLoopTests : IDisposable
         for (int r = 0; r < racks.Count; r++) stocked[racks[r].Name] = racks[r].ItemsLeft;
         StoreStart.Quit(world);
 
-        StoreStart.Run(freshFolder: false);
+        StoreStart.Run(freshFolder: false, prepare: Prepare);
 
         Assert.Equal(RoundState.OnHold, GameState.Instance!.State);
         Assert.Equal(balance, Balance);
@@ -145,23 +139,13 @@ public static class StoreStart
 
     public static long Balance => PlayerCharacter.Instance!.Money!.Money;
 
-    /// <summary>A first run over a fresh data folder, or a second run over the folder the last one left.</summary>
-    public static World Run(bool freshFolder, int? storedLevel = null)
+    /// <summary>A first run over a fresh data folder, or a second run over the folder the last one left.
+    /// <paramref name="prepare"/> sees the new world before anything runs in it.</summary>
+    public static World Run(bool freshFolder, int? storedLevel = null, Action<World>? prepare = null)
     {
         var sdk = new LocalSdkSettings { InitDelaySeconds = 0, AutoWatch = true };
-        World world;
-        if (freshFolder) world = TestWorld.Create(sdk);
-        else
-        {
-            world = World.Create(DataFolder.Locate());
-            ComponentTypes.Register(typeof(GameState).Assembly);
-            Device.PersistentDataPath = TestWorld.PlayerFolder;
-            PlayerPrefs.Load(TestWorld.PlayerFolder);
-            Input.Reset();
-            UIPointer.IsPointerOverUI = false;
-            RemoteConfigLoader.ResetForNewRun();
-            Sdk.InstallLocal(TestWorld.PlayerFolder, sdk);
-        }
+        var world = TestWorld.Create(sdk, freshFolder ? null : TestWorld.PlayerFolder);
+        prepare?.Invoke(world);
         GameRandom.Seed(5);
         Device.ScreenWidth = 540;
         Device.ScreenHeight = 960;

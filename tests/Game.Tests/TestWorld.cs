@@ -3,35 +3,35 @@ using System.Reflection;
 using ShopFloor.Engine;
 using ShopFloor.Game.Frame;
 using ShopFloor.Game.Shared;
+using ShopFloor.Tests;
 
 namespace ShopFloor.Game.Tests;
 
-/// <summary>A fresh world over the shipped data folder, stepped at a fixed 60 fps, with the
-/// process-wide state of the game (preferences, remote records, input, SDK) back to a first run.</summary>
+/// <summary>A fresh world over the shipped data folder, with a data folder of its own, stepped at a fixed 60 fps.</summary>
 public static class TestWorld
 {
     public const float Frame = 1f / 60f;
 
-    /// <summary>Preferences, SDK files and logs of the tests; never the player's own folder.</summary>
-    public static readonly string PlayerFolder = Path.Combine(Path.GetTempPath(), "ShopFloor.Game.Tests", Environment.ProcessId.ToString());
+    sealed class Folders
+    {
+        public string Player = "";
+    }
 
-    /// <summary>By default the SDK never reports that it has started.</summary>
-    public static World Create(LocalSdkSettings? sdk = null)
+    /// <summary>The preferences, SDK files and logs of the current world; never the player's own folder.</summary>
+    public static string PlayerFolder => WorldLocal<Folders>.Value.Player;
+
+    /// <summary>By default the SDK never reports that it has started. <paramref name="playerFolder"/>
+    /// is a folder an earlier world left, for a second run; a new empty one otherwise.</summary>
+    public static World Create(LocalSdkSettings? sdk = null, string? playerFolder = null)
     {
         var world = World.Create(DataFolder.Locate());
         ComponentTypes.Register(typeof(GameState).Assembly);
         LayerNames.Load();
-        if (Directory.Exists(PlayerFolder)) Directory.Delete(PlayerFolder, true);
-        Directory.CreateDirectory(PlayerFolder);
-        Device.PersistentDataPath = PlayerFolder;
-        PlayerPrefs.Load(PlayerFolder);
-        Input.Reset();
-        UIPointer.IsPointerOverUI = false;
-        Time.TargetFrameRate = 60;
-        RemoteConfigLoader.ResetForNewRun();
-        LevelLoader.MetaLevelSource = null;
-        Level.ShowRaterOnStart = false;
-        Sdk.InstallLocal(PlayerFolder, sdk ?? new LocalSdkSettings { InitDelaySeconds = -1 });
+        var folder = playerFolder ?? WorldFolders.New();
+        WorldLocal<Folders>.Value.Player = folder;
+        Device.PersistentDataPath = folder;
+        PlayerPrefs.Load(folder);
+        Sdk.InstallLocal(folder, sdk ?? new LocalSdkSettings { InitDelaySeconds = -1 });
         return world;
     }
 

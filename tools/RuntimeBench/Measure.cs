@@ -5,9 +5,15 @@ namespace ShopFloor.Tools.RuntimeBench;
 /// <summary>Times a frame function after a warm-up and reports microseconds and bytes per frame.</summary>
 static class Measure
 {
+    static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(1);
+
     public static void Frames(string label, int warmup, int frames, Action frame)
     {
-        for (int i = 0; i < warmup; i++) frame();
+        // For a second at least: the runtime compiles hot code to its final form on a background
+        // thread a while after it first runs, as it has in a game that has run for a while. A
+        // shorter warm-up measured how soon the runtime got round to it.
+        var warming = Stopwatch.StartNew();
+        for (int i = 0; i < warmup || warming.Elapsed < WarmUpTime; i++) frame();
         GC.Collect();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();

@@ -15,19 +15,15 @@ public sealed class StoreRun : IDisposable
     public StoreRun(int seed, Action<World>? prepare = null)
     {
         dataDir = Directory.CreateTempSubdirectory("store-bench-").FullName;
-        LaunchOptions.Debug = false;
+        ComponentTypes.Register(typeof(GameState).Assembly);
+        World = World.Create(DataFolder.Locate());
         LaunchOptions.Autoplay = true;
         LaunchOptions.Headless = true;
         LaunchOptions.Seed = seed;
         GameRandom.Seed(seed);
         Device.PersistentDataPath = dataDir;
-        Device.ScreenWidth = 540;
-        Device.ScreenHeight = 960;
         PlayerPrefs.Load(dataDir);
-        ComponentTypes.Register(typeof(GameState).Assembly);
-        World = World.Create(DataFolder.Locate());
         Sdk.InstallLocal(dataDir, new LocalSdkSettings { AutoWatch = true });
-        Input.Reset();
         prepare?.Invoke(World);
         World.Scenes.LoadSceneNow(World.Scenes.BuildOrder[0]);
     }

@@ -43,7 +43,7 @@ public sealed class GameHost : IDisposable
     public bool HasQuit { get; private set; }
 
     /// <summary>True once the --quit-after time has passed on the game clock, or a quit was asked for.</summary>
-    public bool QuitDue => quitRequested || Options.QuitAfter is float limit && Time.UnscaledTime >= limit;
+    public bool QuitDue => quitRequested || Options.QuitAfter is float limit && World.Time.UnscaledTime >= limit;
 
     /// <summary>Asks for a clean quit at the end of the current frame (Ctrl+C, SIGTERM, window close).</summary>
     public void RequestQuit() => quitRequested = true;
@@ -76,27 +76,32 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>Checks the data, then starts the game: device, preferences, SDK stand-ins, the first scene.
-    /// Broken data throws <see cref="BadDataException"/> before anything is read from the data folder.</summary>
+    /// Broken data throws <see cref="BadDataException"/> before anything is read from the data folder.
+    /// The world is current on the calling thread; a runner that starts it on a worker thread makes it
+    /// current on its own thread after.</summary>
     public void Start()
     {
         var dataErrors = CheckData();
         if (dataErrors.Count > 0) throw new BadDataException(dataErrors);
 
-        LaunchOptions.Autoplay = Options.Autoplay;
-        LaunchOptions.Debug = Options.Debug;
-        LaunchOptions.Headless = Options.Headless;
-        LaunchOptions.Seed = Options.Seed;
-        if (Options.Seed is int seed) GameRandom.Seed(seed);
+        var launch = World.Launch;
+        launch.Autoplay = Options.Autoplay;
+        launch.Debug = Options.Debug;
+        launch.Headless = Options.Headless;
+        launch.Seed = Options.Seed;
+        if (Options.Seed is int seed) World.Random = new Random(seed);
 
-        Device.PersistentDataPath = DataDir;
-        Device.Language = DeviceLanguage.FromEnvironment();
-        Device.SystemMemoryMB = (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
-        PlayerPrefs.Load(DataDir);
+        var device = World.Device;
+        device.PersistentDataPath = DataDir;
+        device.Language = DeviceLanguage.FromEnvironment();
+        device.SystemMemoryMB = (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+        World.Prefs.Load(DataDir);
 
         // A player's game goes on past a broken component; the log says which one.
         World.ComponentFaults = ComponentFaultPolicy.Isolate;
+
         Log.Info($"ShopFloor started: data {World.Data.Root}, saves in {DataDir}");
-        Engine.Sdk.InstallLocal(DataDir, new LocalSdkSettings
+        World.Sdk.InstallLocal(DataDir, new LocalSdkSettings
         {
             // The local stand-in has nothing to fetch: it reports quickly so start-up stays short.
             InitDelaySeconds = 0.2,
@@ -125,8 +130,8 @@ public sealed class GameHost : IDisposable
 
     public void SetScreenSize(int width, int height)
     {
-        Device.ScreenWidth = width;
-        Device.ScreenHeight = height;
+        World.Device.ScreenWidth = width;
+        World.Device.ScreenHeight = height;
     }
 
     public void Step(float seconds) => World.Step(seconds);
@@ -135,7 +140,7 @@ public sealed class GameHost : IDisposable
     public void SetPaused(bool paused)
     {
         World.SendApplicationPause(paused);
-        if (paused) PlayerPrefs.Save();
+        if (paused) World.Prefs.Save();
     }
 
     /// <summary>Pause and quit reach the components, so that everything that saves on quit saves.</summary>
@@ -145,7 +150,7 @@ public sealed class GameHost : IDisposable
         HasQuit = true;
         World.SendApplicationPause(true);
         World.SendApplicationQuit();
-        PlayerPrefs.Save();
+        World.Prefs.Save();
         Log.Info("ShopFloor quit.");
     }
 

@@ -50,6 +50,8 @@ public sealed class WindowRunner(GameHost host, InputFeeder input, string? scree
             loaded = true;
             using var deviceReader = new DesktopDevices();
             starting.GetAwaiter().GetResult();
+            // The world was made on the worker thread; from here on it is stepped on this one.
+            host.World.MakeCurrent();
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             markers = new StartupMarkers(debug);
             if (Engine.Sdk.LocalAds is { } ads)
@@ -59,7 +61,7 @@ public sealed class WindowRunner(GameHost host, InputFeeder input, string? scree
         }
         finally
         {
-            Engine.Audio.Backend = null;
+            if (audio != null) host.World.Audio.Backend = null;
             audio?.Dispose();
             if (loaded) renderer.Unload();
             Raylib.CloseWindow();

@@ -24,7 +24,7 @@ public sealed class Camera : Component
     [Designer] public Color backgroundColor = new(0.55f, 0.75f, 0.95f);
 
     /// <summary>The enabled camera tagged or named "Main Camera", else the first enabled one.</summary>
-    public static Camera? Main => World.HasCurrent ? World.Current.System<CameraSystem>().Main : null;
+    public static Camera? Main => World.CurrentOrNull?.System<CameraSystem>().Main;
 
     /// <summary>Width over height of the screen.</summary>
     public static float Aspect => Device.ScreenWidth > 0 && Device.ScreenHeight > 0 ? (float)Device.ScreenWidth / Device.ScreenHeight : 1f;

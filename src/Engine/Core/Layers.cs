@@ -1,15 +1,14 @@
 namespace ShopFloor.Engine;
 
-/// <summary>Named layers (0..31) for physics queries; the names come from data/Settings/Layers.json.</summary>
+/// <summary>Named layers (0..31) for physics queries; the names come from data/Settings/Layers.json
+/// and belong to the current world (<see cref="World.LayerNames"/>).</summary>
 public static class Layers
 {
-    static string[] names = { "Default" };
+    public static IReadOnlyList<string> Names => World.Current.LayerNames;
 
-    public static IReadOnlyList<string> Names => names;
+    public static void SetNames(string[] layerNames) => World.Current.LayerNames = layerNames.Length == 0 ? new[] { "Default" } : layerNames;
 
-    public static void SetNames(string[] layerNames) => names = layerNames.Length == 0 ? new[] { "Default" } : layerNames;
-
-    public static int NameToLayer(string name) => Array.IndexOf(names, name);
+    public static int NameToLayer(string name) => Array.IndexOf(World.Current.LayerNames, name);
 
     /// <summary>A mask of the named layers; unknown names add nothing.</summary>
     public static int Mask(params string[] layerNames)

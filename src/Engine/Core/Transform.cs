@@ -5,15 +5,13 @@ namespace ShopFloor.Engine;
 /// <summary>Position, rotation and scale of an object, relative to its parent. +Y is up, +Z forward, +X right.</summary>
 public sealed class Transform
 {
-    // Every change of a local pose takes the next number; a world pose is cached with the highest
-    // number found up its chain, so reading it again costs a walk of integers, not of rotations.
-    static long lastChange;
-
+    // Every change of a local pose takes the world's next number; a world pose is cached with the
+    // highest number found up its chain, so reading it again costs a walk of integers, not of rotations.
     readonly List<Transform> children = new();
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
-    long changed = ++lastChange;
+    long changed;
     long cachedStamp = -1;
     Vector3 worldPosition;
     Quaternion worldRotation = Quaternion.Identity;
@@ -21,7 +19,11 @@ public sealed class Transform
     long cachedMatrixStamp = -1;
     Matrix4x4 worldMatrix;
 
-    internal Transform(GameObject gameObject) => GameObject = gameObject;
+    internal Transform(GameObject gameObject)
+    {
+        GameObject = gameObject;
+        changed = World.Current.NextPoseStamp();
+    }
 
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
@@ -75,7 +77,7 @@ public sealed class Transform
         }
     }
 
-    void Changed() => changed = ++lastChange;
+    void Changed() => changed = World.Current.NextPoseStamp();
 
     void EnsureWorldPose()
     {

@@ -1,12 +1,29 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
+
 namespace ShopFloor.Engine;
 
 /// <summary>
-/// The running game: scenes, objects, the frame loop and the runtime's systems.
-/// One world is current at a time; tests make a fresh one with <see cref="Create"/>.
+/// The running game: scenes, objects, the frame loop, the runtime's systems and its services (time,
+/// input, device, preferences, sound, SDKs, log counts), which the static entry points such as
+/// <see cref="Engine.Time"/> reach. A new world is a clean slate. The current world is per thread,
+/// so that tests can run worlds side by side; the program steps one world on one thread.
 /// </summary>
 public sealed class World
 {
-    static World? current;
+    // Reading a thread-static costs a call on some systems, and the static entry points are read
+    // thousands of times a frame. So while there is one world for every thread that has one (the
+    // program, started on a worker and stepped on the main thread; a benchmark; tests one at a
+    // time) it is kept in a plain static as well; once two threads hold different worlds (tests
+    // side by side), that static is cleared for the rest of the run and each thread reads its own.
+    // Only the thread that made the only world changes it, and never once another thread shares it.
+    [ThreadStatic] static World? current;
+    static World? only;
+    static int onlyThread;
+    static bool onlyShared;
+    static bool several;
+    static readonly object currentGate = new();
+    static int localSlots;
 
     readonly List<Component> updates = new(256);
     readonly List<Component> fixedUpdates = new(64);
@@ -16,8 +33,11 @@ public sealed class World
     readonly List<EngineObject> destroyQueue = new(32);
     readonly List<Component> broadcast = new(64);
     readonly List<WorldSystem> systems = new();
+    readonly object localsGate = new();
+    object?[] locals = new object?[32];
     float fixedAccumulator;
     bool listsDirty;
+    long poseStamps;
 
     World(DataFolder data)
     {
@@ -25,26 +45,83 @@ public sealed class World
         Scenes = new SceneManager(this);
         Resources = new ResourceCache(data);
         Coroutines = new CoroutineRunner(this);
+        TouchStick = new TouchStickService(this);
+        Haptics = new HapticsService(Device);
+        Prefs = new PrefsService(this);
+        Sdk = new SdkService(this);
     }
 
-    public static World Current => current ?? throw new InvalidOperationException("No world is running: call World.Create first.");
-    public static bool HasCurrent => current != null;
+    /// <summary>This thread's world. While there is only one world, a thread that has made none
+    /// current sees that one.</summary>
+    public static World Current => only ?? ThisThreadsWorld() ?? NoWorld();
 
-    /// <summary>Starts a fresh world reading designer data from <paramref name="dataRoot"/>.</summary>
+    public static bool HasCurrent => CurrentOrNull != null;
+
+    /// <summary>This thread's world, or null when none is running.</summary>
+    public static World? CurrentOrNull => only ?? ThisThreadsWorld();
+
+    /// <summary>Every thread that has a world has the same one, so its hot values may be read from statics.</summary>
+    internal static bool IsOnlyWorld => !several;
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static World? ThisThreadsWorld() => current;
+
+    [DoesNotReturn]
+    static World NoWorld() => throw new InvalidOperationException("No world is running on this thread: call World.Create first.");
+
+    /// <summary>Starts a fresh world reading designer data from <paramref name="dataRoot"/>; it becomes this thread's current one.</summary>
     public static World Create(string dataRoot)
     {
-        // The old world is dropped without callbacks: its objects must not run against the new one.
+        // This thread's old world is dropped without callbacks: its objects must not run against the new one.
         current?.Coroutines.Clear();
-        Time.Reset();
         var world = new World(new DataFolder(dataRoot));
-        current = world;
+        world.MakeCurrent();
         return world;
+    }
+
+    /// <summary>Makes this world the current one of the calling thread (a world started on a worker thread, then stepped on the main one).</summary>
+    public void MakeCurrent()
+    {
+        current = this;
+        lock (currentGate)
+        {
+            if (several) return;
+            int thread = Environment.CurrentManagedThreadId;
+            if (only == null || thread == onlyThread && !onlyShared)
+            {
+                only?.Time.Mirror(false);
+                only = this;
+                onlyThread = thread;
+                Time.Mirror(true);
+            }
+            else if (only == this) onlyShared |= thread != onlyThread;
+            else
+            {
+                // Another thread holds the only world: from now on each thread reads its own.
+                several = true;
+                only = null;
+            }
+        }
     }
 
     public DataFolder Data { get; }
     public SceneManager Scenes { get; }
     public ResourceCache Resources { get; }
     public CoroutineRunner Coroutines { get; }
+    public TimeService Time { get; } = new();
+    public InputService Input { get; } = new();
+    public TouchStickService TouchStick { get; }
+    public DeviceService Device { get; } = new();
+    public HapticsService Haptics { get; }
+    public PrefsService Prefs { get; }
+    public AudioService Audio { get; } = new();
+    public StorageService Storage { get; } = new();
+    public SdkService Sdk { get; }
+    public LogService Log { get; } = new();
+    public LaunchService Launch { get; } = new();
+    public Random Random { get; set; } = new();
+    /// <summary>The names of the physics layers, "Default" until the data's are set.</summary>
+    public string[] LayerNames { get; internal set; } = { "Default" };
     public bool IsQuitting { get; private set; }
     /// <summary>Rethrow unless the program asks to isolate: a test must still fail on a component that throws.</summary>
     public ComponentFaultPolicy ComponentFaults { get; set; }
@@ -61,6 +138,30 @@ public sealed class World
         s.Attach(this);
         return s;
     }
+
+    internal static int NewLocalSlot() => Interlocked.Increment(ref localSlots) - 1;
+
+    /// <summary>The value of a <see cref="WorldLocal{T}"/> slot, made on first use.</summary>
+    internal T Local<T>(int slot) where T : class, new()
+    {
+        var values = locals;
+        // Each slot only ever holds its own kind, so no type check is needed.
+        if (slot < values.Length && values[slot] is { } value) return Unsafe.As<T>(value);
+        return NewLocal<T>(slot);
+    }
+
+    T NewLocal<T>(int slot) where T : class, new()
+    {
+        // A world started on a worker thread is also read on the main one.
+        lock (localsGate)
+        {
+            if (slot >= locals.Length) Array.Resize(ref locals, Math.Max(slot + 1, locals.Length * 2));
+            return Unsafe.As<T>(locals[slot] ??= new T());
+        }
+    }
+
+    /// <summary>The next number for a changed transform pose, rising for the whole world.</summary>
+    internal long NextPoseStamp() => ++poseStamps;
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds.</summary>
     public void Step(float realDelta)
@@ -104,7 +205,7 @@ public sealed class World
         Coroutines.Tick(true);
         FlushDestroyQueue();
         if (listsDirty) CompactLists();
-        PlayerPrefs.SaveWhenDue();
+        Prefs.SaveWhenDue();
         Time.EndFrame();
     }
 
@@ -178,12 +279,12 @@ public sealed class World
     {
         if (c == null)
         {
-            Log.Error($"A timed sequence {callback} threw {e}");
+            Engine.Log.Error($"A timed sequence {callback} threw {e}");
             return;
         }
         if (c.Faulted) return;
         c.Faulted = true;
-        Log.Error($"{ScenePath(c.GameObject)}: {c.GetType().Name}.{callback} threw {e}");
+        Engine.Log.Error($"{ScenePath(c.GameObject)}: {c.GetType().Name}.{callback} threw {e}");
         c.Enabled = false;
     }
 

@@ -1,49 +1,65 @@
 namespace ShopFloor.Engine;
 
-/// <summary>Facts about the machine the game runs on, set by the host at start.</summary>
+/// <summary>Facts about the machine the current world runs on; see <see cref="DeviceService"/>.</summary>
 public static class Device
 {
-    static PixelRect? safeArea;
-    static IReadOnlyList<string> qualityNames = new[] { "Low", "High" };
-    static int qualityLevel = 1;
-
     /// <summary>Where the save, the preferences and the logs live.</summary>
-    public static string PersistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "ShopFloor");
+    public static string PersistentDataPath
+    {
+        get => World.Current.Device.PersistentDataPath;
+        set => World.Current.Device.PersistentDataPath = value;
+    }
     /// <summary>English name of the system language ("English", "Russian"...).</summary>
-    public static string Language { get; set; } = "English";
-    public static int SystemMemoryMB { get; set; } = 8192;
-    public static bool InternetReachable { get; set; } = true;
-    public static int ScreenWidth { get; set; } = 540;
-    public static int ScreenHeight { get; set; } = 960;
+    public static string Language
+    {
+        get => World.Current.Device.Language;
+        set => World.Current.Device.Language = value;
+    }
+    public static int SystemMemoryMB
+    {
+        get => World.Current.Device.SystemMemoryMB;
+        set => World.Current.Device.SystemMemoryMB = value;
+    }
+    public static bool InternetReachable
+    {
+        get => World.Current.Device.InternetReachable;
+        set => World.Current.Device.InternetReachable = value;
+    }
+    public static int ScreenWidth
+    {
+        get => World.Current.Device.ScreenWidth;
+        set => World.Current.Device.ScreenWidth = value;
+    }
+    public static int ScreenHeight
+    {
+        get => World.Current.Device.ScreenHeight;
+        set => World.Current.Device.ScreenHeight = value;
+    }
     /// <summary>The global haptics switch; see <see cref="Haptics"/>.</summary>
-    public static bool HapticsEnabled { get; set; }
+    public static bool HapticsEnabled
+    {
+        get => World.Current.Device.HapticsEnabled;
+        set => World.Current.Device.HapticsEnabled = value;
+    }
 
-    /// <summary>The part of the screen clear of notches and rounded corners; the whole screen unless set.</summary>
+    /// <inheritdoc cref="DeviceService.SafeArea"/>
     public static PixelRect SafeArea
     {
-        get => safeArea ?? new PixelRect(0, 0, ScreenWidth, ScreenHeight);
-        set => safeArea = value;
+        get => World.Current.Device.SafeArea;
+        set => World.Current.Device.SafeArea = value;
     }
 
-    /// <summary>Makes the safe area follow the whole screen again.</summary>
-    public static void ResetSafeArea() => safeArea = null;
-
-    /// <summary>Names of the graphics quality levels, lowest first.</summary>
+    /// <inheritdoc cref="DeviceService.QualityNames"/>
     public static IReadOnlyList<string> QualityNames
     {
-        get => qualityNames;
-        set
-        {
-            if (value.Count == 0) throw new ArgumentException("At least one quality level is needed.", nameof(value));
-            qualityNames = value;
-            QualityLevel = qualityLevel;
-        }
+        get => World.Current.Device.QualityNames;
+        set => World.Current.Device.QualityNames = value;
     }
 
-    /// <summary>The current graphics quality level, kept within the named levels.</summary>
+    /// <inheritdoc cref="DeviceService.QualityLevel"/>
     public static int QualityLevel
     {
-        get => qualityLevel;
-        set => qualityLevel = Math.Clamp(value, 0, qualityNames.Count - 1);
+        get => World.Current.Device.QualityLevel;
+        set => World.Current.Device.QualityLevel = value;
     }
 }

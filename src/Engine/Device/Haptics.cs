@@ -2,37 +2,27 @@ namespace ShopFloor.Engine;
 
 public enum HapticPulse { Selection, LightImpact, MediumImpact, Success }
 
-/// <summary>Short vibration pulses; nothing happens while the switch is off.</summary>
+/// <summary>Short vibration pulses in the current world; see <see cref="HapticsService"/>.</summary>
 public static class Haptics
 {
     public static bool Enabled
     {
-        get => Device.HapticsEnabled;
-        set => Device.HapticsEnabled = value;
+        get => World.Current.Haptics.Enabled;
+        set => World.Current.Haptics.Enabled = value;
     }
 
-    /// <summary>Pulses played since the last <see cref="ResetCount"/>.</summary>
-    public static int PulseCount { get; private set; }
-    public static HapticPulse? LastPulse { get; private set; }
-    /// <summary>The host turns pulses into a gamepad rumble or similar.</summary>
-    public static event Action<HapticPulse>? Pulsed;
-
-    public static void Selection() => Play(HapticPulse.Selection);
-    public static void LightImpact() => Play(HapticPulse.LightImpact);
-    public static void MediumImpact() => Play(HapticPulse.MediumImpact);
-    public static void Success() => Play(HapticPulse.Success);
-
-    public static void ResetCount()
+    /// <inheritdoc cref="HapticsService.PulseCount"/>
+    public static int PulseCount => World.Current.Haptics.PulseCount;
+    public static HapticPulse? LastPulse => World.Current.Haptics.LastPulse;
+    /// <inheritdoc cref="HapticsService.Pulsed"/>
+    public static event Action<HapticPulse>? Pulsed
     {
-        PulseCount = 0;
-        LastPulse = null;
+        add => World.Current.Haptics.Pulsed += value;
+        remove => World.Current.Haptics.Pulsed -= value;
     }
 
-    static void Play(HapticPulse pulse)
-    {
-        if (!Enabled) return;
-        PulseCount++;
-        LastPulse = pulse;
-        Pulsed?.Invoke(pulse);
-    }
+    public static void Selection() => World.Current.Haptics.Play(HapticPulse.Selection);
+    public static void LightImpact() => World.Current.Haptics.Play(HapticPulse.LightImpact);
+    public static void MediumImpact() => World.Current.Haptics.Play(HapticPulse.MediumImpact);
+    public static void Success() => World.Current.Haptics.Play(HapticPulse.Success);
 }

@@ -1,193 +1,28 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
-
 namespace ShopFloor.Engine;
 
-/// <summary>
-/// Stored preferences: integers, floats and strings by key. They live in "prefs.json" in the data
-/// folder, read on first use; a change is written within a second (<see cref="SaveWhenDue"/>, from
-/// the frame loop) or at once by <see cref="Save"/>. A file that cannot be read is kept aside and the
-/// game starts with none. Failed writes are retried with a growing pause.
-/// </summary>
+/// <summary>The current world's stored preferences; see <see cref="PrefsService"/>.</summary>
 public static class PlayerPrefs
 {
     public const string FileName = "prefs.json";
     /// <summary>Longest wait, in seconds of real time, between a change and its write.</summary>
     public const double SaveDelay = 1;
 
-    enum Kind { Int, Float, String }
+    /// <inheritdoc cref="PrefsService.FilePath"/>
+    public static string FilePath => World.Current.Prefs.FilePath;
 
-    readonly record struct Entry(Kind Kind, int Int, float Float, string? String);
+    public static int GetInt(string key, int fallback = 0) => World.Current.Prefs.GetInt(key, fallback);
+    public static float GetFloat(string key, float fallback = 0) => World.Current.Prefs.GetFloat(key, fallback);
+    public static string GetString(string key, string fallback = "") => World.Current.Prefs.GetString(key, fallback);
+    public static void SetInt(string key, int value) => World.Current.Prefs.SetInt(key, value);
+    public static void SetFloat(string key, float value) => World.Current.Prefs.SetFloat(key, value);
+    public static void SetString(string key, string value) => World.Current.Prefs.SetString(key, value);
+    public static bool HasKey(string key) => World.Current.Prefs.HasKey(key);
+    public static void DeleteKey(string key) => World.Current.Prefs.DeleteKey(key);
+    public static void DeleteAll() => World.Current.Prefs.DeleteAll();
 
-    sealed class PrefsDocument
-    {
-        public SortedDictionary<string, int>? ints;
-        public SortedDictionary<string, float>? floats;
-        public SortedDictionary<string, string>? strings;
-    }
+    /// <inheritdoc cref="PrefsService.Load"/>
+    public static void Load(string dataFolder) => World.Current.Prefs.Load(dataFolder);
 
-    static readonly JsonSerializerOptions Json = new()
-    {
-        IncludeFields = true,
-        WriteIndented = true,
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
-    static readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
-    static string? folder;
-    static bool dirty;
-    static bool keepFileUntouched;
-    static double lastSaveAt = double.NegativeInfinity;
-    static readonly SaveRetry retry = new("The preferences");
-
-    /// <summary>The file the preferences are read from and saved to.</summary>
-    public static string FilePath => Path.Combine(folder ?? Device.PersistentDataPath, FileName);
-
-    public static int GetInt(string key, int fallback = 0) => Find(key, Kind.Int, out var e) ? e.Int : fallback;
-    public static float GetFloat(string key, float fallback = 0) => Find(key, Kind.Float, out var e) ? e.Float : fallback;
-    public static string GetString(string key, string fallback = "") => Find(key, Kind.String, out var e) ? e.String! : fallback;
-    public static void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
-    public static void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
-    public static void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0, value ?? ""));
-
-    public static bool HasKey(string key)
-    {
-        EnsureLoaded();
-        return values.ContainsKey(key);
-    }
-
-    public static void DeleteKey(string key)
-    {
-        EnsureLoaded();
-        if (values.Remove(key)) dirty = true;
-    }
-
-    public static void DeleteAll()
-    {
-        EnsureLoaded();
-        values.Clear();
-        dirty = true;
-    }
-
-    /// <summary>Reads the preferences of a data folder, replacing those in memory; later saves go there.</summary>
-    public static void Load(string dataFolder)
-    {
-        folder = dataFolder;
-        values.Clear();
-        dirty = false;
-        keepFileUntouched = false;
-        lastSaveAt = double.NegativeInfinity;
-        retry.Forget();
-        var path = FilePath;
-        SafeFile.DeleteLeftoverTemporaries(path);
-        if (!File.Exists(path)) return;
-
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            LeaveUntouched($"Stored preferences {path} could not be read ({e.Message}); using defaults and leaving the file as it is.", "the preferences file cannot be read");
-            return;
-        }
-        var problem = Parse(text);
-        if (problem == null) return;
-        values.Clear();
-        try
-        {
-            var aside = SafeFile.KeepAside(path);
-            Log.Error($"Stored preferences {path} are damaged ({problem}); kept the file as {aside} and started with defaults.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            LeaveUntouched($"Stored preferences {path} are damaged ({problem}) and could not be kept aside ({e.Message}); using defaults and leaving the file as it is.", "the damaged preferences file cannot be kept aside");
-        }
-    }
-
-    /// <summary>A file that may still hold the player's settings is never written over in this run.</summary>
-    static void LeaveUntouched(string message, string reason)
-    {
-        keepFileUntouched = true;
-        Log.Error(message + " Preferences are not saved this run.");
-        retry.GiveUp(reason);
-    }
-
-    /// <summary>Writes the preferences to their file now, if anything changed.</summary>
-    public static void Save()
-    {
-        if (!dirty || keepFileUntouched) return;
-        lastSaveAt = Time.RealtimeSinceStartup;
-        var doc = new PrefsDocument { ints = new(StringComparer.Ordinal), floats = new(StringComparer.Ordinal), strings = new(StringComparer.Ordinal) };
-        foreach (var (key, e) in values)
-        {
-            switch (e.Kind)
-            {
-                case Kind.Int: doc.ints[key] = e.Int; break;
-                case Kind.Float: doc.floats[key] = e.Float; break;
-                default: doc.strings[key] = e.String!; break;
-            }
-        }
-        var path = FilePath;
-        try
-        {
-            SafeFile.WriteAllTextAtomic(path, JsonSerializer.Serialize(doc, Json));
-            dirty = false;
-            retry.Succeeded(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            retry.Failed(path, ex);
-        }
-    }
-
-    /// <summary>Called once a frame: writes a change at most a second after it was made, and after a
-    /// failed write only once the retry pause is over.</summary>
-    public static void SaveWhenDue()
-    {
-        if (!dirty || keepFileUntouched || !retry.Due) return;
-        double sinceLastSave = Time.RealtimeSinceStartup - lastSaveAt;
-        // A clock started again (a new world) makes an old save time lie in the future.
-        if (sinceLastSave >= 0 && sinceLastSave < SaveDelay) return;
-        Save();
-    }
-
-    /// <summary>Fills the store from file text; returns what is wrong, or null.</summary>
-    static string? Parse(string text)
-    {
-        PrefsDocument? doc;
-        try { doc = JsonSerializer.Deserialize<PrefsDocument>(text, Json); }
-        catch (JsonException e) { return e.Message; }
-        if (doc == null) return "the file holds null instead of an object";
-        if (doc.ints != null)
-            foreach (var (k, v) in doc.ints) values[k] = new Entry(Kind.Int, v, 0, null);
-        if (doc.floats != null)
-            foreach (var (k, v) in doc.floats)
-                if (!values.TryAdd(k, new Entry(Kind.Float, 0, v, null))) return $"key \"{k}\" is stored as two types";
-        if (doc.strings != null)
-            foreach (var (k, v) in doc.strings)
-            {
-                if (v == null) return $"string \"{k}\" is null";
-                if (!values.TryAdd(k, new Entry(Kind.String, 0, 0, v))) return $"key \"{k}\" is stored as two types";
-            }
-        return null;
-    }
-
-    static bool Find(string key, Kind kind, out Entry entry)
-    {
-        EnsureLoaded();
-        return values.TryGetValue(key, out entry) && entry.Kind == kind;
-    }
-
-    static void Set(string key, Entry entry)
-    {
-        EnsureLoaded();
-        if (values.TryGetValue(key, out var old) && old == entry) return;
-        values[key] = entry;
-        dirty = true;
-    }
-
-    static void EnsureLoaded()
-    {
-        if (folder == null) Load(Device.PersistentDataPath);
-    }
+    /// <inheritdoc cref="PrefsService.Save"/>
+    public static void Save() => World.Current.Prefs.Save();
 }

@@ -18,11 +18,12 @@ public static class SafeFile
     /// <summary>Whole files written since the program started; tells a frame that wrote a file from one that did not.</summary>
     public static long WritesMade => Interlocked.Read(ref writesMade);
 
-    /// <summary>
-    /// Called with the target path after each step of every atomic write. Tests throw here to play a
-    /// crash, a full disk or a read-only folder at that point; the game never sets it.
-    /// </summary>
-    public static Action<string, SaveStep>? AfterStep { get; set; }
+    /// <inheritdoc cref="StorageService.AfterStep"/>
+    public static Action<string, SaveStep>? AfterStep
+    {
+        get => World.Current.Storage.AfterStep;
+        set => World.Current.Storage.AfterStep = value;
+    }
 
     /// <summary>The temporary file this process writes before renaming it over <paramref name="path"/>.</summary>
     public static string TempPathOf(string path) => $"{path}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}{TempSuffix}";
@@ -62,7 +63,10 @@ public static class SafeFile
         Step(path, SaveStep.Replaced);
     }
 
-    static void Step(string path, SaveStep step) => AfterStep?.Invoke(path, step);
+    static void Step(string path, SaveStep step)
+    {
+        World.CurrentOrNull?.Storage.AfterStep?.Invoke(path, step);
+    }
 
     static void TryDelete(string file)
     {

@@ -7,15 +7,17 @@ public sealed class TouchStickSystem : WorldSystem
 
     protected override void OnAttach()
     {
-        TouchStick.Reset();
-        UIPointer.IsPointerOverUI = false; // a world without canvases never sets it
+        World.TouchStick.Reset();
+        World.Input.PointerOverUI = false; // a world without canvases never sets it
     }
 
     public override void BeginFrame()
     {
-        if (Input.PointerDown && !UIPointer.IsPointerOverUI) TouchStick.Touch(Input.PointerPosition);
-        if (!TouchStick.IsTouching) return;
-        if (Input.PointerHeld) TouchStick.Drag(Input.PointerPosition);
-        else TouchStick.Release();
+        var input = World.Input;
+        var stick = World.TouchStick;
+        if (input.PointerDown && !input.PointerOverUI) stick.Touch(input.PointerPosition);
+        if (!stick.IsTouching) return;
+        if (input.PointerHeld) stick.Drag(input.PointerPosition);
+        else stick.Release();
     }
 }

@@ -5,8 +5,8 @@ public enum LogLevel { Info, Warning, Error }
 /// <summary>
 /// The game's log: lines go to the console (warnings and errors) and, once a file is set,
 /// to a log file in the data folder. When that file cannot be opened or written (a read-only or
-/// full folder), every line goes to standard error instead. Counts let tests and the smoke run
-/// check for errors.
+/// full folder), every line goes to standard error instead. The console and the file are the
+/// process's; the counts and the line event are the current world's (<see cref="LogService"/>).
 /// </summary>
 public static class Log
 {
@@ -14,10 +14,15 @@ public static class Log
     static StreamWriter? file;
     static bool fileLost;
 
-    public static int ErrorCount { get; private set; }
-    public static int WarningCount { get; private set; }
+    public static int ErrorCount => World.Current.Log.ErrorCount;
+    public static int WarningCount => World.Current.Log.WarningCount;
     public static bool EchoInfo { get; set; }
-    public static event Action<LogLevel, string>? OnLine;
+    /// <inheritdoc cref="LogService.OnLine"/>
+    public static event Action<LogLevel, string>? OnLine
+    {
+        add => World.Current.Log.OnLine += value;
+        remove => World.Current.Log.OnLine -= value;
+    }
 
     public static void OpenFile(string path)
     {
@@ -42,16 +47,12 @@ public static class Log
         lock (Gate) CloseLocked();
     }
 
-    public static void ResetCounts() { ErrorCount = 0; WarningCount = 0; }
-
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
     static void Write(LogLevel level, string message)
     {
-        if (level == LogLevel.Error) ErrorCount++;
-        else if (level == LogLevel.Warning) WarningCount++;
         string line = level switch
         {
             LogLevel.Error => "error: " + message,
@@ -72,7 +73,8 @@ public static class Log
                 }
             }
         }
-        OnLine?.Invoke(level, message);
+        // A line from before the first world (a failed start) still reaches the console and the file.
+        World.CurrentOrNull?.Log.Written(level, message);
     }
 
     static void LoseFile(string why)

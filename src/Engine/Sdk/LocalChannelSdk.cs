@@ -34,7 +34,6 @@ public sealed class LocalChannelSdk : IChannelSdk
 
     public void Open(string placement, Action<bool>? onClosed = null)
     {
-        Sdk.EnsureTicking();
         var kind = onClosed == null ? AdKind.Interstitial : AdKind.Rewarded;
         if (!IsReady(placement) || !Ads.TryShow(kind, placement, onClosed, null)) onClosed?.Invoke(false);
     }

@@ -14,7 +14,6 @@ public sealed class LocalPublisherSdk : IPublisherSdk
     readonly AnalyticsLog log;
     readonly Dictionary<string, string> prices = new(StringComparer.Ordinal);
     readonly List<Action<bool>> pendingPurchases = new();
-    Action? initializationFinished;
     double realSeconds;
 
     internal LocalPublisherSdk(string dataFolder, LocalSdkSettings settings, LocalAdScreen ads, AnalyticsLog log)
@@ -26,15 +25,7 @@ public sealed class LocalPublisherSdk : IPublisherSdk
         Cohort = settings.Cohort;
     }
 
-    public event Action? InitializationFinished
-    {
-        add
-        {
-            initializationFinished += value;
-            Sdk.EnsureTicking();
-        }
-        remove => initializationFinished -= value;
-    }
+    public event Action? InitializationFinished;
 
     public bool IsInitialized { get; private set; }
     /// <summary>Real seconds from installation until the start is reported; negative never reports.</summary>
@@ -79,7 +70,6 @@ public sealed class LocalPublisherSdk : IPublisherSdk
 
     public void ShowInterstitial(string placement, Action? onClosed = null)
     {
-        Sdk.EnsureTicking();
         if (!CanServe() || !Ads.TryShow(AdKind.Interstitial, placement, null, onClosed)) onClosed?.Invoke();
     }
 
@@ -87,7 +77,6 @@ public sealed class LocalPublisherSdk : IPublisherSdk
 
     public void ShowRewardedVideo(string placement, Action<bool> onFinished)
     {
-        Sdk.EnsureTicking();
         if (!CanServe() || !Ads.TryShow(AdKind.Rewarded, placement, onFinished, null)) onFinished(false);
     }
 
@@ -101,7 +90,6 @@ public sealed class LocalPublisherSdk : IPublisherSdk
     /// <summary>Completes on the next frame, as a store answers asynchronously.</summary>
     public void Purchase(string productId, Action<bool> onFinished)
     {
-        Sdk.EnsureTicking();
         pendingPurchases.Add(onFinished);
     }
 
@@ -113,7 +101,7 @@ public sealed class LocalPublisherSdk : IPublisherSdk
         if (!IsInitialized && InitDelaySeconds >= 0 && realSeconds >= InitDelaySeconds)
         {
             IsInitialized = true;
-            initializationFinished?.Invoke();
+            InitializationFinished?.Invoke();
             remote.ReportUnmatchedOverrides();
         }
         for (int i = 0; i < pendingPurchases.Count; i++) pendingPurchases[i](PurchasesSucceed);

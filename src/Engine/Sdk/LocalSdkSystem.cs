@@ -12,6 +12,6 @@ public sealed class LocalSdkSystem : WorldSystem
         double now = Time.RealtimeSinceStartup;
         float delta = (float)(now - lastRealtime);
         lastRealtime = now;
-        if (delta > 0) Sdk.Tick(delta);
+        if (delta > 0) World.Sdk.Tick(delta);
     }
 }

@@ -41,7 +41,7 @@ internal sealed class RemoteRecords
         var name = typeof(T).Name;
         if (!asked.Contains(name)) asked.Add(name);
 
-        var defaultsFile = World.HasCurrent ? World.Current.Data.Find("Remote/" + name, ".json") : null;
+        var defaultsFile = World.CurrentOrNull?.Data.Find("Remote/" + name, ".json");
         if (defaultsFile != null && ReadJson(defaultsFile) is { } defaults) Bind(record, defaults, defaultsFile);
         if (remoteRoot is { } root && root.TryGetProperty(name, out var remote)) Bind(record, remote, remotePath);
         ApplyOverrides(record);

@@ -9,6 +9,7 @@ public sealed class CoroutineRunner
     // steps together does not grow them in the middle of play.
     const int Room = 128;
     readonly World world;
+    readonly TimeService time;
     readonly List<Coroutine> running = new(Room);
     readonly List<Coroutine> added = new(Room);
     readonly Stack<Coroutine> spare = new(Room);
@@ -17,6 +18,7 @@ public sealed class CoroutineRunner
     internal CoroutineRunner(World world)
     {
         this.world = world;
+        time = world.Time;
         for (int i = 0; i < Room / 2; i++) spare.Push(new Coroutine());
     }
 
@@ -125,8 +127,8 @@ public sealed class CoroutineRunner
         switch (co.Wait)
         {
             case null: return true;
-            case WaitForSeconds: return Time.GameTime >= co.WaitUntilTime;
-            case WaitForSecondsRealtime: return Time.RealtimeSinceStartup >= co.WaitUntilTime;
+            case WaitForSeconds: return time.GameTime >= co.WaitUntilTime;
+            case WaitForSecondsRealtime: return time.RealtimeSinceStartup >= co.WaitUntilTime;
             case WaitUntil u: return u.Condition();
             case WaitWhile w: return !w.Condition();
             default: return true;
@@ -153,9 +155,9 @@ public sealed class CoroutineRunner
                     if (!other.IsRunning) continue;
                     co.WaitingFor = other; return;
                 case WaitForSeconds s:
-                    co.Wait = s; co.WaitUntilTime = Time.GameTime + s.Seconds; return;
+                    co.Wait = s; co.WaitUntilTime = time.GameTime + s.Seconds; return;
                 case WaitForSecondsRealtime r:
-                    co.Wait = r; co.WaitUntilTime = Time.RealtimeSinceStartup + r.Seconds; return;
+                    co.Wait = r; co.WaitUntilTime = time.RealtimeSinceStartup + r.Seconds; return;
                 case WaitForEndOfFrame:
                     co.AtEndOfFrame = true; return;
                 case WaitUntil u:

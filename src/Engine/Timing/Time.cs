@@ -1,52 +1,37 @@
 namespace ShopFloor.Engine;
 
-/// <summary>Clocks of the current frame. The host feeds real frame time; game time follows the time scale.</summary>
+/// <summary>The clocks of the current world's frame; see <see cref="TimeService"/>.</summary>
 public static class Time
 {
-    static float timeScale = 1f;
-    static bool inFixedStep;
-    static float deltaTime;
-
     /// <summary>Game seconds of this frame (the fixed step inside physics steps).</summary>
-    public static float DeltaTime => inFixedStep ? FixedDeltaTime : deltaTime;
-    public static float UnscaledDeltaTime { get; private set; }
-    public static float FixedDeltaTime { get; set; } = 0.02f;
+    public static float DeltaTime => World.IsOnlyWorld ? TimeService.OnlyWorldsDeltaTime : World.Current.Time.DeltaTime;
+    public static float UnscaledDeltaTime => World.Current.Time.UnscaledDeltaTime;
+    public static float FixedDeltaTime
+    {
+        get => World.Current.Time.FixedDeltaTime;
+        set => World.Current.Time.FixedDeltaTime = value;
+    }
     /// <summary>The longest game step one frame may take, so that a stall does not teleport things.</summary>
-    public static float MaximumDeltaTime { get; set; } = 1f / 3f;
-    public static float GameTime { get; private set; }
-    public static float UnscaledTime { get; private set; }
+    public static float MaximumDeltaTime
+    {
+        get => World.Current.Time.MaximumDeltaTime;
+        set => World.Current.Time.MaximumDeltaTime = value;
+    }
+    public static float GameTime => World.Current.Time.GameTime;
+    public static float UnscaledTime => World.Current.Time.UnscaledTime;
     /// <summary>Real seconds since the run began, as fed by the host (fixed steps when headless).</summary>
-    public static double RealtimeSinceStartup { get; private set; }
-    public static int FrameCount { get; private set; }
-    public static int TargetFrameRate { get; set; } = 60;
-    public static bool InFixedStep => inFixedStep;
+    public static double RealtimeSinceStartup => World.Current.Time.RealtimeSinceStartup;
+    public static int FrameCount => World.Current.Time.FrameCount;
+    public static int TargetFrameRate
+    {
+        get => World.Current.Time.TargetFrameRate;
+        set => World.Current.Time.TargetFrameRate = value;
+    }
+    public static bool InFixedStep => World.Current.Time.InFixedStep;
 
     public static float TimeScale
     {
-        get => timeScale;
-        set => timeScale = value < 0 ? 0 : value;
+        get => World.Current.Time.TimeScale;
+        set => World.Current.Time.TimeScale = value;
     }
-
-    internal static void Reset()
-    {
-        timeScale = 1; inFixedStep = false; deltaTime = 0; UnscaledDeltaTime = 0;
-        FixedDeltaTime = 0.02f; GameTime = 0; UnscaledTime = 0; RealtimeSinceStartup = 0; FrameCount = 0;
-        TargetFrameRate = 60;
-    }
-
-    internal static void BeginFrame(float realDelta)
-    {
-        if (realDelta < 0) realDelta = 0;
-        RealtimeSinceStartup += realDelta;
-        float clamped = MathF.Min(realDelta, MaximumDeltaTime);
-        UnscaledDeltaTime = clamped;
-        UnscaledTime += clamped;
-        deltaTime = clamped * timeScale;
-        GameTime += deltaTime;
-    }
-
-    internal static void EndFrame() => FrameCount++;
-
-    internal static void EnterFixedStep() => inFixedStep = true;
-    internal static void ExitFixedStep() => inFixedStep = false;
 }

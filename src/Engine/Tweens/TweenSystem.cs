@@ -35,10 +35,11 @@ public sealed class TweenSystem : WorldSystem
     {
         // Tweens made by callbacks during this pass start next frame.
         int count = running.Count;
+        float scaled = World.Time.DeltaTime, unscaled = World.Time.UnscaledDeltaTime;
         for (int i = 0; i < count; i++)
         {
             var t = running[i];
-            if (IsLive(t)) t.Advance(t.unscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
+            if (IsLive(t)) t.Advance(t.unscaledTime ? unscaled : scaled);
         }
         int write = 0;
         for (int i = 0; i < running.Count; i++)

@@ -4,5 +4,9 @@ namespace ShopFloor.Engine;
 public static class UIPointer
 {
     /// <summary>Set by the UI system at the start of each frame from the raycast targets under the pointer.</summary>
-    public static bool IsPointerOverUI { get; set; }
+    public static bool IsPointerOverUI
+    {
+        get => World.Current.Input.PointerOverUI;
+        set => World.Current.Input.PointerOverUI = value;
+    }
 }

@@ -126,10 +126,11 @@ public sealed class AutoplayView
     /// <summary>On the desk's floor circle, where its reach is marked; next to the desk without one.</summary>
     public static Vector3 StandingPointOf(Cashbox desk) => WalkableNear(TriggerCentre(desk.GameObject) ?? desk.Transform.Position);
 
-    static readonly List<Collider> colliders = new();
+    [ThreadStatic] static List<Collider>? colliderScratch;
 
     static Vector3? TriggerCentre(GameObject go)
     {
+        var colliders = colliderScratch ??= new();
         colliders.Clear();
         go.GetComponentsInChildren(colliders);
         for (int i = 0; i < colliders.Count; i++)

@@ -5,7 +5,11 @@ namespace ShopFloor.Game.Frame;
 /// <summary>Gives shopping bags the level's bag colour, written as "#RRGGBB" in the level's bags material.</summary>
 public static class BagPaint
 {
-    static string warnedAbout = "";
+    /// <summary>The colour last warned about in the current world, so that a level's bags warn once.</summary>
+    sealed class PerWorld
+    {
+        public string WarnedAbout = "";
+    }
 
     /// <summary>Paints the bag's own mesh; a level without a colour keeps the template's.</summary>
     public static void ApplyLevelMaterial(GameObject bag)
@@ -14,8 +18,9 @@ public static class BagPaint
         if (string.IsNullOrEmpty(material)) return;
         if (!Color.TryParseHex(material, out var color))
         {
-            if (warnedAbout != material) Log.Warning($"Level bagsMaterial '{material}' is not a colour (#RRGGBB); bags keep their own colour.");
-            warnedAbout = material;
+            var state = WorldLocal<PerWorld>.Value;
+            if (state.WarnedAbout != material) Log.Warning($"Level bagsMaterial '{material}' is not a colour (#RRGGBB); bags keep their own colour.");
+            state.WarnedAbout = material;
             return;
         }
         var mesh = bag.GetComponent<MeshVisual>();

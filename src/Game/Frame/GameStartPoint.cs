@@ -6,18 +6,21 @@ namespace ShopFloor.Game.Frame;
 /// <summary>The once-per-process start-up: layer names, frame rate, first-run report and preference keys.</summary>
 public sealed class GameStartPoint : Component
 {
-    static GameStartPoint? instance;
-    static World? instanceWorld;
+    /// <summary>The current world's start point: there is one a run.</summary>
+    sealed class Registration
+    {
+        public GameStartPoint? Instance;
+    }
 
     protected override void Awake()
     {
-        if (instance.IsAlive() && instanceWorld == World.Current)
+        var registered = WorldLocal<Registration>.Value;
+        if (registered.Instance.IsAlive())
         {
             DestroyImmediate(GameObject);
             return;
         }
-        instance = this;
-        instanceWorld = World.Current;
+        registered.Instance = this;
         DontDestroyOnLoad(GameObject);
 
         LayerNames.Load();

@@ -16,7 +16,16 @@ public sealed class Level : Singleton<Level>
     [Designer] GameObject? comingSoonCollider;
 
     /// <summary>Set when a build completes; the next level start asks for the app-rating prompt.</summary>
-    public static bool ShowRaterOnStart { get; set; }
+    public static bool ShowRaterOnStart
+    {
+        get => WorldLocal<PerWorld>.Value.ShowRaterOnStart;
+        set => WorldLocal<PerWorld>.Value.ShowRaterOnStart = value;
+    }
+
+    sealed class PerWorld
+    {
+        public bool ShowRaterOnStart;
+    }
 
     /// <summary>The level's upgrade tables.</summary>
     public LevelUpgrades? Upgrades => levelUpgrades;

@@ -19,7 +19,16 @@ public sealed class LevelLoader : Singleton<LevelLoader>
     public event Action? OnLevelLoad;
 
     /// <summary>The meta mode's level loader, which picks the layout of the building entered on the map.</summary>
-    public static IMetaLevelSource? MetaLevelSource { get; set; }
+    public static IMetaLevelSource? MetaLevelSource
+    {
+        get => WorldLocal<PerWorld>.Value.MetaLevelSource;
+        set => WorldLocal<PerWorld>.Value.MetaLevelSource = value;
+    }
+
+    sealed class PerWorld
+    {
+        public IMetaLevelSource? MetaLevelSource;
+    }
 
     public string CurrentLevelScene => currentLevelScene;
     public bool IsLoading => isLoading;

@@ -9,16 +9,18 @@ namespace ShopFloor.Game.Frame;
 /// </summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>
 {
-    static T? instance;
-    static World? instanceWorld;
+    /// <summary>The registered component of the current world.</summary>
+    sealed class Registration
+    {
+        public T? Instance;
+    }
 
     [Designer] bool dontDestroyOnLoad;
 
     /// <summary>The registered component, or null once its object is gone. Never creates one.</summary>
-    public static T? Instance => Exists ? instance : null;
+    public static T? Instance => WorldLocal<Registration>.ValueOrNull?.Instance is { } registered && registered.IsAlive() ? registered : null;
 
-    // An object of an earlier world was dropped without being destroyed, so the world is part of the check.
-    public static bool Exists => instance.IsAlive() && World.HasCurrent && instanceWorld == World.Current;
+    public static bool Exists => Instance != null;
 
     protected sealed override void Awake()
     {
@@ -27,11 +29,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
             Singleton.WarnDuplicateAndDestroy(typeof(T).Name, GameObject);
             return;
         }
-        if (this is T self)
-        {
-            instance = self;
-            instanceWorld = World.Current;
-        }
+        if (this is T self) WorldLocal<Registration>.Value.Instance = self;
         if (dontDestroyOnLoad) DontDestroyOnLoad(GameObject);
         OnAwake();
     }

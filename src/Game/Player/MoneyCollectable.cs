@@ -28,7 +28,16 @@ public sealed class MoneyCollectable : Component
     bool destroyOnLanding;
 
     /// <summary>Shows a flying money icon from a world point to the money counter; set by the HUD's effects.</summary>
-    public static Action<Vector3>? FlyingIconSpawner { get; set; }
+    public static Action<Vector3>? FlyingIconSpawner
+    {
+        get => WorldLocal<PerWorld>.Value.FlyingIconSpawner;
+        set => WorldLocal<PerWorld>.Value.FlyingIconSpawner = value;
+    }
+
+    sealed class PerWorld
+    {
+        public Action<Vector3>? FlyingIconSpawner;
+    }
 
     public bool CanCollect { get; private set; } = true;
     /// <summary>Taken from the money pool: it goes back there instead of being destroyed.</summary>

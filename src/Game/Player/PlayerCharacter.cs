@@ -19,7 +19,16 @@ public sealed class PlayerCharacter : Singleton<PlayerCharacter>, IPlayer
     [Designer] PlayerVisual? playerVisual;
 
     /// <summary>Set by the exit back to the previous level: the next store scene starts the player at the shop's bottom spawn spot.</summary>
-    public static bool BottomSpawn { get; set; }
+    public static bool BottomSpawn
+    {
+        get => WorldLocal<PerWorld>.Value.BottomSpawn;
+        set => WorldLocal<PerWorld>.Value.BottomSpawn = value;
+    }
+
+    sealed class PerWorld
+    {
+        public bool BottomSpawn;
+    }
 
     /// <summary>Where flying money aims.</summary>
     public Transform MoneyTarget => moneyTarget ?? Transform;

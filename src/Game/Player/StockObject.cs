@@ -21,7 +21,11 @@ public sealed class StockObject : Component, IUpgradableStock
     const float StackModeLabelDuration = 0.3f;
     const string FullText = "FULL";
 
-    static int instancesMade;
+    sealed class PerWorld
+    {
+        public int InstancesMade;
+        public Action<Vector3, long>? CollectPopUpSpawner;
+    }
 
     [Designer] Transform? moneySpawnPoint;
     [Designer] TextLabel? labelText;
@@ -54,7 +58,11 @@ public sealed class StockObject : Component, IUpgradableStock
     Vector3 popScale;
 
     /// <summary>Shows the collected amount over a world point; set by the HUD's effects.</summary>
-    public static Action<Vector3, long>? CollectPopUpSpawner { get; set; }
+    public static Action<Vector3, long>? CollectPopUpSpawner
+    {
+        get => WorldLocal<PerWorld>.Value.CollectPopUpSpawner;
+        set => WorldLocal<PerWorld>.Value.CollectPopUpSpawner = value;
+    }
 
     public int CapacityGrade { get; private set; }
     public int MoneyGainTimeGrade { get; private set; }
@@ -95,7 +103,7 @@ public sealed class StockObject : Component, IUpgradableStock
     {
         gameState = GameState.Instance;
         if (gameState != null) gameState.OnRoundStateChange += OnRoundStateChange;
-        tweenID = (++instancesMade).ToString(CultureInfo.InvariantCulture);
+        tweenID = (++WorldLocal<PerWorld>.Value.InstancesMade).ToString(CultureInfo.InvariantCulture);
         if (fullLabel.IsAlive())
         {
             labelScale = fullLabel.Transform.LocalScale;

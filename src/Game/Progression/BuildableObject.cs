@@ -35,7 +35,16 @@ public class BuildableObject : Component
     bool isInitialized;
 
     /// <summary>A spot was completed by paying (never on restore): the advert scheduler and the tutorial listen.</summary>
-    public static event Action<BuildableObject>? OnBuildCompleted;
+    public static event Action<BuildableObject>? OnBuildCompleted
+    {
+        add => WorldLocal<PerWorld>.Value.OnBuildCompleted += value;
+        remove => WorldLocal<PerWorld>.Value.OnBuildCompleted -= value;
+    }
+
+    sealed class PerWorld
+    {
+        public Action<BuildableObject>? OnBuildCompleted;
+    }
 
     /// <summary>What is still owed.</summary>
     public long Cost => cost;
@@ -178,7 +187,7 @@ public class BuildableObject : Component
             ReportAreaToChannel();
         }
         Haptics.Success();
-        OnBuildCompleted?.Invoke(this);
+        WorldLocal<PerWorld>.Value.OnBuildCompleted?.Invoke(this);
     }
 
     void HideReplacedObjects()

@@ -24,7 +24,16 @@ public sealed class MeshSwitcher : Component
     IGraphicsQualitySource? listened;
 
     /// <summary>Set by the graphics-quality tuner; without one every model stays as authored.</summary>
-    public static IGraphicsQualitySource? QualitySource { get; set; }
+    public static IGraphicsQualitySource? QualitySource
+    {
+        get => WorldLocal<PerWorld>.Value.QualitySource;
+        set => WorldLocal<PerWorld>.Value.QualitySource = value;
+    }
+
+    sealed class PerWorld
+    {
+        public IGraphicsQualitySource? QualitySource;
+    }
 
     protected override void Awake()
     {

@@ -14,11 +14,25 @@ public sealed partial class PlayerProgressManager
 
     bool blockXpAddition;
 
+    sealed class PerWorld
+    {
+        public IExperienceRecords? ExperienceRecords;
+        public Action? StopPlayerMovement;
+    }
+
     /// <summary>The experience-level records; none means every level follows the fallback milestones.</summary>
-    public static IExperienceRecords? ExperienceRecords { get; set; }
+    public static IExperienceRecords? ExperienceRecords
+    {
+        get => WorldLocal<PerWorld>.Value.ExperienceRecords;
+        set => WorldLocal<PerWorld>.Value.ExperienceRecords = value;
+    }
 
     /// <summary>Holds the player still at a level-up; the player's mover sets it, the level-up popup releases.</summary>
-    public static Action? StopPlayerMovement { get; set; }
+    public static Action? StopPlayerMovement
+    {
+        get => WorldLocal<PerWorld>.Value.StopPlayerMovement;
+        set => WorldLocal<PerWorld>.Value.StopPlayerMovement = value;
+    }
 
     public event Action? On_XP_Change;
     public event Action? On_XP_LEVEL_CHANGE;

@@ -22,7 +22,16 @@ public sealed class RollerUpgradeButton : UpgradeButton
     bool offered;
 
     /// <summary>True when the roller tutorial has gone past the current grade, so the notice should show.</summary>
-    public static event Action<bool>? EventOnEnable;
+    public static event Action<bool>? EventOnEnable
+    {
+        add => WorldLocal<PerWorld>.Value.EventOnEnable += value;
+        remove => WorldLocal<PerWorld>.Value.EventOnEnable -= value;
+    }
+
+    sealed class PerWorld
+    {
+        public Action<bool>? EventOnEnable;
+    }
 
     public bool IsOffered => offered;
 
@@ -53,7 +62,7 @@ public sealed class RollerUpgradeButton : UpgradeButton
             UpgradesMenu.Instance?.ForceRebuild();
         }
         SetEnabledMode(true);
-        EventOnEnable?.Invoke(stepID < PlayerPrefsHolder.GetIntKey(PlayerPrefsType.RollerTutorialStep));
+        WorldLocal<PerWorld>.Value.EventOnEnable?.Invoke(stepID < PlayerPrefsHolder.GetIntKey(PlayerPrefsType.RollerTutorialStep));
     }
 
     public void SetEnabledMode(bool on)

@@ -11,10 +11,24 @@ public static class UpgradeAdverts
 {
     const string OppoChannel = "oppo";
 
+    sealed class PerWorld
+    {
+        public Action? OnExpensivePurchase;
+        public Action<string>? OnMenuInterstitialWanted;
+    }
+
     /// <summary>A purchase cost at least the interstitial threshold of the remote records.</summary>
-    public static event Action? OnExpensivePurchase;
+    public static event Action? OnExpensivePurchase
+    {
+        add => WorldLocal<PerWorld>.Value.OnExpensivePurchase += value;
+        remove => WorldLocal<PerWorld>.Value.OnExpensivePurchase -= value;
+    }
     /// <summary>A menu opening or closing asks for an interstitial at this placement.</summary>
-    public static event Action<string>? OnMenuInterstitialWanted;
+    public static event Action<string>? OnMenuInterstitialWanted
+    {
+        add => WorldLocal<PerWorld>.Value.OnMenuInterstitialWanted += value;
+        remove => WorldLocal<PerWorld>.Value.OnMenuInterstitialWanted -= value;
+    }
 
     public static bool IsOppoChannel => Sdk.Channel.ChannelName == OppoChannel;
 
@@ -26,8 +40,8 @@ public static class UpgradeAdverts
     public static void AfterPurchase(long price)
     {
         if (price >= MoneyModifier.ModifyValue(RemoteConfigLoader.AdsSettingsConfig.baseUpgradeCostToShowInterstitial))
-            OnExpensivePurchase?.Invoke();
+            WorldLocal<PerWorld>.Value.OnExpensivePurchase?.Invoke();
     }
 
-    public static void AskForMenuInterstitial(string placement) => OnMenuInterstitialWanted?.Invoke(placement);
+    public static void AskForMenuInterstitial(string placement) => WorldLocal<PerWorld>.Value.OnMenuInterstitialWanted?.Invoke(placement);
 }

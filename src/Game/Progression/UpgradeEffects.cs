@@ -15,7 +15,16 @@ public static class UpgradeEffects
     /// <see cref="UpgradeType.Assistants"/>, the stock point's grade for the stock types, 1 for the cashier.
     /// Raised after the grade has been stored.
     /// </summary>
-    public static event Action<UpgradeType, int>? OnUpgradeBought;
+    public static event Action<UpgradeType, int>? OnUpgradeBought
+    {
+        add => WorldLocal<PerWorld>.Value.OnUpgradeBought += value;
+        remove => WorldLocal<PerWorld>.Value.OnUpgradeBought -= value;
+    }
+
+    sealed class PerWorld
+    {
+        public Action<UpgradeType, int>? OnUpgradeBought;
+    }
 
     public static void Apply(UpgradeType type, int assistantSlot, IUpgradableStock? stock)
     {
@@ -51,7 +60,7 @@ public static class UpgradeEffects
                 ApplyToPlayerAndFloor(type, newGrade, progress.GetGradeValue(type));
                 break;
         }
-        OnUpgradeBought?.Invoke(type, newGrade);
+        WorldLocal<PerWorld>.Value.OnUpgradeBought?.Invoke(type, newGrade);
     }
 
     static void ApplyToPlayerAndFloor(UpgradeType type, int newGrade, float value)

@@ -1,3 +1,5 @@
+using ShopFloor.Engine;
+
 namespace ShopFloor.Game.Shared;
 
 /// <summary>Scales a raw amount from the settings to the level or shop being played.</summary>
@@ -5,10 +7,17 @@ public static class MoneyModifier
 {
     static readonly Func<double> NoFactor = static () => 1.0;
 
-    /// <summary>Price factor of the shop building entered on the map; the meta level loader sets its own.</summary>
-    public static Func<double> PriceIncreaseFactorSource { get; set; } = NoFactor;
+    sealed class PerWorld
+    {
+        public Func<double> PriceIncreaseFactorSource = NoFactor;
+    }
 
-    public static void ResetPriceIncreaseFactor() => PriceIncreaseFactorSource = NoFactor;
+    /// <summary>Price factor of the shop building entered on the map; the meta level loader sets its own.</summary>
+    public static Func<double> PriceIncreaseFactorSource
+    {
+        get => WorldLocal<PerWorld>.Value.PriceIncreaseFactorSource;
+        set => WorldLocal<PerWorld>.Value.PriceIncreaseFactorSource = value;
+    }
 
     public static long ModifyValue(long rawValue)
     {

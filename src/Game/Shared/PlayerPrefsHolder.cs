@@ -66,11 +66,15 @@ public static class PlayerPrefsHolder
 
     static string AreaKey(int levelIndex)
     {
-        if (!AreaKeys.TryGetValue(levelIndex, out var key))
+        // Shared by the worlds of every thread.
+        lock (AreaKeys)
         {
-            key = AreasInLevelKey + levelIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            AreaKeys[levelIndex] = key;
+            if (!AreaKeys.TryGetValue(levelIndex, out var key))
+            {
+                key = AreasInLevelKey + levelIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                AreaKeys[levelIndex] = key;
+            }
+            return key;
         }
-        return key;
     }
 }

@@ -15,12 +15,27 @@ public sealed class RemoteConfigLoader : Component
     Coroutine? fallback;
     bool waitingForSdk;
 
-    public static RemoteSettingsConfig RemoteConfigSettings { get; private set; } = new();
-    public static AdsSettingsConfig AdsSettingsConfig { get; private set; } = new();
+    /// <summary>The records of the current world's run.</summary>
+    sealed class Records
+    {
+        public RemoteSettingsConfig Remote = new();
+        public AdsSettingsConfig Ads = new();
+        public bool TakenOver;
+        public Action? Loaded;
+    }
+
+    static Records Run => WorldLocal<Records>.Value;
+
+    public static RemoteSettingsConfig RemoteConfigSettings => Run.Remote;
+    public static AdsSettingsConfig AdsSettingsConfig => Run.Ads;
     /// <summary>The records have been taken over; the loading screen waits for this.</summary>
-    public static bool IsTroskInitialized { get; private set; }
+    public static bool IsTroskInitialized => Run.TakenOver;
     /// <summary>Raised once, when the records have been taken over.</summary>
-    public static event Action? EventOnRemoteConfigLoaded;
+    public static event Action? EventOnRemoteConfigLoaded
+    {
+        add => Run.Loaded += value;
+        remove => Run.Loaded -= value;
+    }
 
     /// <summary>The overworld map, shops and gold bars are played instead of numbered levels.</summary>
     public static bool IsMetaOn => RemoteConfigSettings.Meta || RemoteConfigSettings.MetaOverworldOnly || RemoteConfigSettings.MetaNoGoldBars;
@@ -50,20 +65,21 @@ public sealed class RemoteConfigLoader : Component
         fallback = null;
         Unsubscribe();
 
+        var run = Run;
         var general = GeneralSettings.Instance;
         if (general.DebugMode && general.DebugRemoteSettingsConfig != null)
         {
-            RemoteConfigSettings = general.DebugRemoteSettingsConfig.RemoteSettingsConfig;
-            AdsSettingsConfig = general.DebugRemoteSettingsConfig.AdsSettingsConfig;
+            run.Remote = general.DebugRemoteSettingsConfig.RemoteSettingsConfig;
+            run.Ads = general.DebugRemoteSettingsConfig.AdsSettingsConfig;
         }
         else
         {
-            RemoteConfigSettings = Sdk.Publisher.GetRemoteConfig<RemoteSettingsConfig>();
-            AdsSettingsConfig = Sdk.Publisher.GetRemoteConfig<AdsSettingsConfig>();
+            run.Remote = Sdk.Publisher.GetRemoteConfig<RemoteSettingsConfig>();
+            run.Ads = Sdk.Publisher.GetRemoteConfig<AdsSettingsConfig>();
         }
         GameSettings.Instance.Initialize();
-        IsTroskInitialized = true;
-        EventOnRemoteConfigLoaded?.Invoke();
+        run.TakenOver = true;
+        run.Loaded?.Invoke();
     }
 
     void Unsubscribe()
@@ -74,13 +90,4 @@ public sealed class RemoteConfigLoader : Component
     }
 
     protected override void OnDestroy() => Unsubscribe();
-
-    /// <summary>Back to the state of a fresh process (tests start many runs in one process).</summary>
-    internal static void ResetForNewRun()
-    {
-        RemoteConfigSettings = new();
-        AdsSettingsConfig = new();
-        IsTroskInitialized = false;
-        EventOnRemoteConfigLoaded = null;
-    }
 }

@@ -1,3 +1,5 @@
+using ShopFloor.Engine;
+
 namespace ShopFloor.Game.Shared;
 
 /// <summary>
@@ -8,10 +10,14 @@ namespace ShopFloor.Game.Shared;
 /// </summary>
 public static class SceneRole<T> where T : class
 {
-    static Func<T?>? lookUp;
+    // Per world, as every scene registry: a new world starts with no roles handed over.
+    sealed class Provided
+    {
+        public Func<T?>? LookUp;
+    }
 
     /// <summary>The component playing the role now, or null.</summary>
-    public static T? Instance => lookUp?.Invoke();
+    public static T? Instance => WorldLocal<Provided>.ValueOrNull?.LookUp?.Invoke();
 
-    public static void Provide(Func<T?> classLookUp) => lookUp = classLookUp;
+    public static void Provide(Func<T?> classLookUp) => WorldLocal<Provided>.Value.LookUp = classLookUp;
 }

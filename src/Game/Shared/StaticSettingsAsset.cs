@@ -6,9 +6,13 @@ namespace ShopFloor.Game.Shared;
 public abstract class StaticSettingsAsset<T> : Asset where T : StaticSettingsAsset<T>, new()
 {
     public static readonly string ResourcePath = "Settings/" + typeof(T).Name;
-    static T? instance;
-    static T? fallback;
-    static World? loadedIn;
+
+    /// <summary>The current world's asset, or the defaults standing in for a missing one.</summary>
+    sealed class Loaded
+    {
+        public T? Asset;
+        public T? Fallback;
+    }
 
     /// <summary>The asset. When its file is missing or broken the error is logged once, built-in defaults
     /// stand in and the file is looked for again on the next access.</summary>
@@ -16,21 +20,17 @@ public abstract class StaticSettingsAsset<T> : Asset where T : StaticSettingsAss
     {
         get
         {
+            var loaded = WorldLocal<Loaded>.Value;
+            if (loaded.Asset != null) return loaded.Asset;
             var world = World.Current;
-            if (instance != null && loadedIn == world) return instance;
-            instance = world.Resources.Load<T>(ResourcePath);
-            if (instance != null)
-            {
-                loadedIn = world;
-                return instance;
-            }
-            if (fallback == null || loadedIn != world)
+            loaded.Asset = world.Resources.Load<T>(ResourcePath);
+            if (loaded.Asset != null) return loaded.Asset;
+            if (loaded.Fallback == null)
             {
                 Log.Error($"The settings asset {world.Data.PathOf(ResourcePath + ".json")} is missing or cannot be read; built-in defaults are used.");
-                fallback = new T();
-                loadedIn = world;
+                loaded.Fallback = new T();
             }
-            return fallback;
+            return loaded.Fallback;
         }
     }
 }

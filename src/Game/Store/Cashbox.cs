@@ -19,7 +19,11 @@ public sealed class Cashbox : InteractiveObject, ICashboxMoneyStack, ICashierDes
     /// <summary>A customer in the queue and the spot it stands on.</summary>
     public readonly record struct CustomerInQueue(Customer Customer, Transform Place);
 
-    static Cashbox? instance;
+    /// <summary>The current world's desk.</summary>
+    sealed class Registration
+    {
+        public Cashbox? Instance;
+    }
 
     [Designer] Transform? moneyDropPointsRoot;
     [Designer] GameObject? cashier;
@@ -40,7 +44,7 @@ public sealed class Cashbox : InteractiveObject, ICashboxMoneyStack, ICashierDes
     long shownAmount = -1;
 
     /// <summary>The level's cash desk: the last one created.</summary>
-    public static Cashbox? Instance => instance.IsAlive() ? instance : null;
+    public static Cashbox? Instance => WorldLocal<Registration>.ValueOrNull?.Instance is { } desk && desk.IsAlive() ? desk : null;
 
     /// <summary>Customers may pay without the player.</summary>
     public bool HasCashier { get; set; }
@@ -73,7 +77,7 @@ public sealed class Cashbox : InteractiveObject, ICashboxMoneyStack, ICashierDes
 
     protected override void Awake()
     {
-        instance = this;
+        WorldLocal<Registration>.Value.Instance = this;
         SceneRole<ICashierDesk>.Provide(static () => Instance);
         if (moneyDropPointsRoot != null)
         {
@@ -234,6 +238,7 @@ public sealed class Cashbox : InteractiveObject, ICashboxMoneyStack, ICashierDes
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        var registered = WorldLocal<Registration>.Value;
+        if (registered.Instance == this) registered.Instance = null;
     }
 }

@@ -1,0 +1,44 @@
+namespace ShopFloor.Engine;
+
+/// <summary>Where one world reaches its SDKs; the host installs the local stand-ins or real ones.</summary>
+public sealed class SdkService
+{
+    readonly World world;
+    IPublisherSdk? publisher;
+    IChannelSdk? channel;
+
+    internal SdkService(World world) => this.world = world;
+
+    public IPublisherSdk Publisher
+    {
+        get => publisher ?? throw new InvalidOperationException("No publisher SDK is installed: call Sdk.InstallLocal first.");
+        set => publisher = value;
+    }
+
+    public IChannelSdk Channel
+    {
+        get => channel ?? throw new InvalidOperationException("No channel SDK is installed: call Sdk.InstallLocal first.");
+        set => channel = value;
+    }
+
+    /// <summary>The simulated advert screen of the local stand-ins, for the host to draw; null with real SDKs.</summary>
+    public LocalAdScreen? LocalAds { get; private set; }
+
+    /// <summary>Installs both local stand-ins; they keep their files (remote.json, analytics.log) in
+    /// <paramref name="dataFolder"/> and run on real time through a system of the world.</summary>
+    public void InstallLocal(string dataFolder, LocalSdkSettings settings)
+    {
+        var ads = new LocalAdScreen { AdSeconds = settings.AdSeconds, AutoWatch = settings.AutoWatch };
+        var log = new AnalyticsLog(Path.Combine(dataFolder, AnalyticsLog.FileName));
+        publisher = new LocalPublisherSdk(dataFolder, settings, ads, log);
+        channel = new LocalChannelSdk(settings, ads, log);
+        LocalAds = ads;
+        world.System<LocalSdkSystem>();
+    }
+
+    internal void Tick(float realSeconds)
+    {
+        if (publisher is LocalPublisherSdk local) local.Tick(realSeconds);
+        LocalAds?.Tick(realSeconds);
+    }
+}
