@@ -19,10 +19,14 @@ public sealed class Transform
     long cachedMatrixStamp = -1;
     Matrix4x4 worldMatrix;
 
+    // Its own world, kept so that a change (thousands a frame) costs no look-up of the current one.
+    readonly World world;
+
     internal Transform(GameObject gameObject)
     {
         GameObject = gameObject;
-        changed = World.Current.NextPoseStamp();
+        world = World.Current;
+        changed = world.NextPoseStamp();
     }
 
     public GameObject GameObject { get; }
@@ -77,7 +81,7 @@ public sealed class Transform
         }
     }
 
-    void Changed() => changed = World.Current.NextPoseStamp();
+    void Changed() => changed = world.NextPoseStamp();
 
     void EnsureWorldPose()
     {

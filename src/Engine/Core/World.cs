@@ -178,29 +178,17 @@ public sealed class World
             fixedAccumulator -= Time.FixedDeltaTime;
             steps++;
             Time.EnterFixedStep();
-            for (int i = 0; i < fixedUpdates.Count; i++)
-            {
-                var c = fixedUpdates[i];
-                if (c.EnabledCalled) Call(c, Callback.FixedUpdate);
-            }
+            RunEach(fixedUpdates, Callback.FixedUpdate);
             for (int i = 0; i < systems.Count; i++) systems[i].FixedStep();
             Time.ExitFixedStep();
         }
         if (steps == 8) fixedAccumulator = 0;
 
         RunStarts();
-        for (int i = 0; i < updates.Count; i++)
-        {
-            var c = updates[i];
-            if (c.EnabledCalled) Call(c, Callback.Update);
-        }
+        RunEach(updates, Callback.Update);
         Coroutines.Tick(false);
         for (int i = 0; i < systems.Count; i++) systems[i].Update();
-        for (int i = 0; i < lateUpdates.Count; i++)
-        {
-            var c = lateUpdates[i];
-            if (c.EnabledCalled) Call(c, Callback.LateUpdate);
-        }
+        RunEach(lateUpdates, Callback.LateUpdate);
         for (int i = 0; i < systems.Count; i++) systems[i].LateUpdate();
         Coroutines.Tick(true);
         FlushDestroyQueue();
@@ -247,7 +235,36 @@ public sealed class World
 
     enum Callback { Awake, OnEnable, Start, Update, FixedUpdate, LateUpdate, OnDisable, OnDestroy, OnTriggerEnter, OnTriggerExit, OnApplicationPause, OnApplicationQuit }
 
-    /// <summary>Every component callback the world makes goes through here, so that one place decides what a throw does.</summary>
+    /// <summary>
+    /// One per-frame callback of every component in <paramref name="list"/>. The guard is round the
+    /// whole loop, not each call, so the thousands of calls a frame cost no more than plain calls;
+    /// after a throw the loop goes on with the next component.
+    /// </summary>
+    void RunEach(List<Component> list, Callback callback)
+    {
+        int i = 0;
+        while (i < list.Count)
+        {
+            try
+            {
+                for (; i < list.Count; i++)
+                {
+                    var c = list[i];
+                    if (!c.EnabledCalled) continue;
+                    if (callback == Callback.Update) c.Update();
+                    else if (callback == Callback.FixedUpdate) c.FixedUpdate();
+                    else c.LateUpdate();
+                }
+            }
+            catch (Exception e) when (ComponentFaults == ComponentFaultPolicy.Isolate)
+            {
+                Faulted(list[i], callback.ToString(), e);
+                i++;
+            }
+        }
+    }
+
+    /// <summary>Every other component callback the world makes goes through here, so that one place decides what a throw does.</summary>
     void Call(Component c, Callback callback, Collider? other = null, bool paused = false)
     {
         try

@@ -29,7 +29,7 @@ public sealed class CoroutineRunner
         var co = new Coroutine { Owner = owner, IsRunning = true };
         co.Push(routine);
         // The first step runs at once, as a caller expects code before the first yield to run now.
-        Resume(co, false);
+        FirstStep(co);
         if (co.IsRunning) added.Add(co);
         return co;
     }
@@ -42,7 +42,7 @@ public sealed class CoroutineRunner
         co.IsRunning = true;
         co.Reusable = true;
         co.Push(routine);
-        Resume(co, false);
+        FirstStep(co);
         if (co.IsRunning) added.Add(co);
         else Reuse(co);
     }
@@ -86,30 +86,49 @@ public sealed class CoroutineRunner
             running.AddRange(added);
             added.Clear();
         }
-        for (int i = 0; i < running.Count; i++)
+        // The guard is round the whole loop, not each step, so a thousand steps cost what plain calls do;
+        // after a throw the loop goes on with the next sequence.
+        int i = 0;
+        while (i < running.Count)
         {
-            var co = running[i];
-            if (!co.IsRunning) continue;
-            if (co.Owner != null && !co.Owner.IsActiveAndEnabled) { Stop(co); continue; }
-            if (co.AtEndOfFrame != endOfFrame) continue;
-            Resume(co, true);
+            try
+            {
+                for (; i < running.Count; i++)
+                {
+                    var co = running[i];
+                    if (!co.IsRunning) continue;
+                    if (co.Owner != null && !co.Owner.IsActiveAndEnabled) { Stop(co); continue; }
+                    if (co.AtEndOfFrame != endOfFrame) continue;
+                    if (Ready(co)) Advance(co);
+                }
+            }
+            catch (Exception e) when (world.ComponentFaults == ComponentFaultPolicy.Isolate)
+            {
+                Faulted(running[i], e);
+                i++;
+            }
         }
         if (endOfFrame && dirty) Compact();
     }
 
-    /// <summary>One step; a sequence that throws in play is stopped and its owner switched off.</summary>
-    void Resume(Coroutine co, bool whenReady)
+    /// <summary>The step a sequence takes as it starts; one that throws in play is stopped and its owner switched off.</summary>
+    void FirstStep(Coroutine co)
     {
         try
         {
-            if (!whenReady || Ready(co)) Advance(co);
+            Advance(co);
         }
         catch (Exception e) when (world.ComponentFaults == ComponentFaultPolicy.Isolate)
         {
-            string name = RoutineName(co.Top);
-            Stop(co);
-            world.Faulted(co.Owner, name, e);
+            Faulted(co, e);
         }
+    }
+
+    void Faulted(Coroutine co, Exception e)
+    {
+        string name = RoutineName(co.Top);
+        Stop(co);
+        world.Faulted(co.Owner, name, e);
     }
 
     /// <summary>"Refill" for the iterator the compiler made of a method Refill.</summary>
