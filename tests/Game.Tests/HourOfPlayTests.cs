@@ -10,25 +10,14 @@ namespace ShopFloor.Game.Tests;
 /// <summary>An hour of game time played by the bot from a first start, as the program plays it headless.</summary>
 public sealed class HourOfPlayTests
 {
-    readonly List<string> errors = new();
-
-    void Prepare(World world)
-    {
-        world.Log.OnLine += CollectErrors;
-        world.Launch.Autoplay = true;
-    }
-
-    void CollectErrors(LogLevel level, string message)
-    {
-        if (level == LogLevel.Error) errors.Add(message);
-    }
+    readonly BotRun run = new();
 
     static long Saved(JsonNode totals, string source) => (long)totals[source]!;
 
     [Fact]
     public void TheLedgerAccountsForEveryCoinOfAnHour()
     {
-        var world = StoreStart.Run(freshFolder: true, prepare: Prepare);
+        var world = StoreStart.Run(freshFolder: true, prepare: run.Prepare);
         int checks = 0;
         for (int minute = 0; minute < 60; minute++)
         {
@@ -58,6 +47,6 @@ public sealed class HourOfPlayTests
         foreach (var source in new[] { "Opening", "Customers", "StockPoints", "Heaps", "Tips", "Rewards", "DebugAdded" }) earned += Saved(money, source);
         foreach (var use in new[] { "Builds", "Upgrades", "DebugSpent" }) spent += Saved(money, use);
         Assert.Equal((long)saved["Money"]!, earned - spent);
-        Assert.Empty(errors);
+        Assert.Empty(run.Errors);
     }
 }

@@ -16,25 +16,14 @@ public sealed class StoreLoopTests
 {
     const int FramesPerSecond = StoreStart.FramesPerSecond;
 
-    readonly List<string> errors = new();
-
-    void Prepare(World world)
-    {
-        world.Log.OnLine += CollectErrors;
-        world.Launch.Autoplay = true;
-    }
-
-    void CollectErrors(LogLevel level, string message)
-    {
-        if (level == LogLevel.Error) errors.Add(message);
-    }
+    readonly BotRun run = new();
 
     static long Balance => StoreStart.Balance;
 
     [Fact]
     public void BotServesCustomersCollectsMoneyAndRefillsRacks()
     {
-        var world = StoreStart.Run(freshFolder: true, prepare: Prepare);
+        var world = StoreStart.Run(freshFolder: true, prepare: run.Prepare);
         Assert.Equal(RoundState.OnHold, GameState.Instance!.State);
         var racks = Shop.Instance!.Racks;
         Assert.True(racks.Count >= 2, "Level 1 starts with at least two racks");
@@ -59,13 +48,13 @@ public sealed class StoreLoopTests
         Assert.True(earned > 200, $"the wallet took in only {earned} in four minutes");
         Assert.True(rises >= 10, $"the balance rose in only {rises} seconds of 240: customers were hardly served");
         Assert.True(refills >= 3, $"racks were refilled only {refills} times");
-        Assert.Empty(errors);
+        Assert.Empty(run.Errors);
     }
 
     [Fact]
     public void BotLeavesARackThatTakesNothingInsteadOfStandingThereForEver()
     {
-        var world = StoreStart.Run(freshFolder: true, prepare: Prepare);
+        var world = StoreStart.Run(freshFolder: true, prepare: run.Prepare);
         var player = PlayerCharacter.Instance!;
         for (int i = 0; i < 60 * FramesPerSecond && player.Inventory!.ItemsCount == 0; i++) world.Frames(1);
         Assert.True(player.Inventory!.ItemsCount > 0, "the bot fetched no bags within a minute");
@@ -85,13 +74,13 @@ public sealed class StoreLoopTests
             for (int s = from + 1; s <= from + 8; s++) moved = MathF.Max(moved, MathUtil.FlatDistance(track[from], track[s]));
             Assert.True(moved > 0.5f, $"the bot stood still from {from} s to {from + 8} s at {track[from]}");
         }
-        Assert.Empty(errors);
+        Assert.Empty(run.Errors);
     }
 
     [Fact]
     public void QuittingAndStartingAgainRestoresWalletDeskMoneyAndPartlyStockedRacks()
     {
-        var world = StoreStart.Run(freshFolder: true, prepare: Prepare);
+        var world = StoreStart.Run(freshFolder: true, prepare: run.Prepare);
         var desk = Cashbox.Instance!;
         var racks = Shop.Instance!.Racks;
         // Play until money lies on the desk with the player away from it, then put the game down
@@ -120,7 +109,7 @@ public sealed class StoreLoopTests
         for (int r = 0; r < racks.Count; r++) stocked[racks[r].Name] = racks[r].ItemsLeft;
         StoreStart.Quit(world);
 
-        StoreStart.Run(freshFolder: false, prepare: Prepare);
+        StoreStart.Run(freshFolder: false, prepare: run.Prepare);
 
         Assert.Equal(RoundState.OnHold, GameState.Instance!.State);
         Assert.Equal(balance, Balance);
@@ -128,11 +117,23 @@ public sealed class StoreLoopTests
         Assert.True(Cashbox.Instance.MoneyCount > 0, "the desk's pile is shown again");
         foreach (var rack in Shop.Instance!.Racks)
             Assert.True(stocked[rack.Name] == rack.ItemsLeft, $"{rack.Name} holds {rack.ItemsLeft} items, {stocked[rack.Name]} were saved");
-        Assert.Empty(errors);
+        Assert.Empty(run.Errors);
     }
 }
 
 /// <summary>The game started as the program starts it: first scene, store, the stored level.</summary>
+/// <summary>A world the bot plays, with the errors it logs gathered from the moment it is made.</summary>
+public sealed class BotRun
+{
+    public List<string> Errors { get; } = new();
+
+    public void Prepare(World world)
+    {
+        world.Log.OnLine += (level, message) => { if (level == LogLevel.Error) Errors.Add(message); };
+        world.Launch.Autoplay = true;
+    }
+}
+
 public static class StoreStart
 {
     public const int FramesPerSecond = 60;
