@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using ShopFloor.Engine;
 using Xunit;
 
@@ -314,6 +315,51 @@ public class LifecycleTests
         Assert.Equal(0, faulty.callsAfterThrow);
         Assert.False(faulty.Enabled);
         Assert.Equal(7, till.updates);
+    }
+
+    [Fact]
+    public void InPlayATweenCallbackThatThrowsEndsItsTweenAndTheOthersPlayOn()
+    {
+        var world = TestWorld.Create();
+        world.ComponentFaults = ComponentFaultPolicy.Isolate;
+        var box = new GameObject("Box");
+        var ball = new GameObject("Ball");
+        Tweens.Move(box.Transform, new Vector3(1, 0, 0), 0.1f).OnComplete(() => throw new InvalidOperationException("broken landing"));
+        Tweens.Move(ball.Transform, new Vector3(2, 0, 0), 0.5f);
+
+        var errors = Errors(() => { for (int i = 0; i < 60; i++) world.Step(1f / 60f); });
+
+        var error = Assert.Single(errors);
+        Assert.Contains("/Box: a tween's callback threw System.InvalidOperationException: broken landing", error);
+        Assert.Equal(new Vector3(2, 0, 0), ball.Transform.Position);
+    }
+
+    [Fact]
+    public void InPlayAClickHandlerThatThrowsSwitchesItsButtonOff()
+    {
+        var world = TestWorld.Create();
+        world.ComponentFaults = ComponentFaultPolicy.Isolate;
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var rect = GameObject.Create("Buy", canvas.Transform).AddComponent<UIRect>();
+        rect.sizeDelta = new Vector2(200, 100);
+        rect.GameObject.AddComponent<UIImage>();
+        var button = rect.GameObject.AddComponent<UIButton>();
+        button.OnClick += () => throw new InvalidOperationException("broken purchase");
+
+        var errors = Errors(() =>
+        {
+            for (int tap = 0; tap < 2; tap++)
+            {
+                Input.FeedPointer(new Vector2(270, 480), true);
+                world.Step(1f / 60f);
+                Input.FeedPointer(new Vector2(270, 480), false);
+                world.Step(1f / 60f);
+            }
+        });
+
+        var error = Assert.Single(errors);
+        Assert.Contains("Canvas/Buy: UIButton.OnClick threw System.InvalidOperationException: broken purchase", error);
+        Assert.False(button.Enabled);
     }
 
     [Theory]

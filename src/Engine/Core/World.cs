@@ -305,6 +305,13 @@ public sealed class World
         c.Enabled = false;
     }
 
+    /// <summary>A tween's callback threw: logged with the object it moved, when it moved one.</summary>
+    internal void TweenFaulted(object? target, Exception e)
+    {
+        var go = target switch { GameObject g => g, Transform t => t.GameObject, Component c => c.GameObject, _ => null };
+        Engine.Log.Error(go == null ? $"A tween's callback threw {e}" : $"{ScenePath(go)}: a tween's callback threw {e}");
+    }
+
     /// <summary>"Level 1/Shop/Rack A": the scene, then the objects from the root down.</summary>
     static string ScenePath(GameObject go)
     {

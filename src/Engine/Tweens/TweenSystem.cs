@@ -36,11 +36,7 @@ public sealed class TweenSystem : WorldSystem
         // Tweens made by callbacks during this pass start next frame.
         int count = running.Count;
         float scaled = World.Time.DeltaTime, unscaled = World.Time.UnscaledDeltaTime;
-        for (int i = 0; i < count; i++)
-        {
-            var t = running[i];
-            if (IsLive(t)) t.Advance(t.unscaledTime ? unscaled : scaled);
-        }
+        AdvanceAll(count, scaled, unscaled);
         int write = 0;
         for (int i = 0; i < running.Count; i++)
         {
@@ -53,6 +49,30 @@ public sealed class TweenSystem : WorldSystem
         // Only once the list is compact: a sequence takes its parts back with it.
         for (int i = 0; i < ended.Count; i++) Recycle(ended[i]);
         ended.Clear();
+    }
+
+    // Their callbacks are the game's code: one that throws ends its tween, and the rest play on.
+    // The guard is round the loop, so a busy frame's hundreds of steps cost what plain calls do.
+    void AdvanceAll(int count, float scaled, float unscaled)
+    {
+        int i = 0;
+        while (i < count)
+        {
+            try
+            {
+                for (; i < count; i++)
+                {
+                    var t = running[i];
+                    if (IsLive(t)) t.Advance(t.unscaledTime ? unscaled : scaled);
+                }
+            }
+            catch (Exception e) when (World.ComponentFaults == ComponentFaultPolicy.Isolate)
+            {
+                var t = running[i++];
+                t.StopSilently();
+                World.TweenFaulted(t.target, e);
+            }
+        }
     }
 
     void Recycle(TweenCore core)

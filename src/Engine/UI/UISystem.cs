@@ -65,7 +65,17 @@ public sealed class UISystem : WorldSystem
             var released = pressed;
             pressed = null;
             released.IsPressed = false;
-            if (hovered == released) released.Click();
+            if (hovered == released) Click(released);
+        }
+    }
+
+    // A click handler is the game's code: one that throws switches its button off, and play goes on.
+    void Click(UIButton button)
+    {
+        try { button.Click(); }
+        catch (Exception e) when (World.ComponentFaults == ComponentFaultPolicy.Isolate)
+        {
+            World.Faulted(button, "OnClick", e);
         }
     }
 
