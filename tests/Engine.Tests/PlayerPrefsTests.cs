@@ -86,13 +86,17 @@ public sealed class PlayerPrefsTests : IDisposable
         PlayerPrefs.SetInt("Progress_Level", 3);
         PlayerPrefs.SetFloat("moon_tj_time", 12.5f);
         PlayerPrefs.SetFloat("odd", float.NaN);
+        PlayerPrefs.SetFloat("far", float.NegativeInfinity);
         PlayerPrefs.SetString("LimitedMultiplierEndDate", "638000000000000000");
+        PlayerPrefs.SetString("名字 \"quoted\"", "line\nbreak 商店");
         PlayerPrefs.Save();
 
         PlayerPrefs.Load(folder);
         Assert.Equal(3, PlayerPrefs.GetInt("Progress_Level"));
         Assert.Equal(12.5f, PlayerPrefs.GetFloat("moon_tj_time"));
         Assert.True(float.IsNaN(PlayerPrefs.GetFloat("odd")));
+        Assert.Equal(float.NegativeInfinity, PlayerPrefs.GetFloat("far"));
+        Assert.Equal("line\nbreak 商店", PlayerPrefs.GetString("名字 \"quoted\""));
         Assert.Equal("638000000000000000", PlayerPrefs.GetString("LimitedMultiplierEndDate"));
         Assert.Equal(7, PlayerPrefs.GetInt("moon_tj_time", 7)); // a float key is no integer
         Assert.Equal(1, PlayerPrefs.GetInt("AreasInLevel3", 1));

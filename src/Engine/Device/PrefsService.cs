@@ -1,6 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
-
 namespace ShopFloor.Engine;
 
 /// <summary>
@@ -15,21 +12,6 @@ public sealed class PrefsService
     enum Kind { Int, Float, String }
 
     readonly record struct Entry(Kind Kind, int Int, float Float, string? String);
-
-    sealed class PrefsDocument
-    {
-        public SortedDictionary<string, int>? ints;
-        public SortedDictionary<string, float>? floats;
-        public SortedDictionary<string, string>? strings;
-    }
-
-    static readonly JsonSerializerOptions Json = new()
-    {
-        IncludeFields = true,
-        WriteIndented = true,
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
 
     readonly World world;
     readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
@@ -117,20 +99,22 @@ public sealed class PrefsService
     {
         if (!dirty || keepFileUntouched) return;
         lastSaveAt = world.Time.RealtimeSinceStartup;
-        var doc = new PrefsDocument { ints = new(StringComparer.Ordinal), floats = new(StringComparer.Ordinal), strings = new(StringComparer.Ordinal) };
+        var ints = new List<KeyValuePair<string, int>>();
+        var floats = new List<KeyValuePair<string, float>>();
+        var strings = new List<KeyValuePair<string, string>>();
         foreach (var (key, e) in values)
         {
             switch (e.Kind)
             {
-                case Kind.Int: doc.ints[key] = e.Int; break;
-                case Kind.Float: doc.floats[key] = e.Float; break;
-                default: doc.strings[key] = e.String!; break;
+                case Kind.Int: ints.Add(new(key, e.Int)); break;
+                case Kind.Float: floats.Add(new(key, e.Float)); break;
+                default: strings.Add(new(key, e.String!)); break;
             }
         }
         var path = FilePath;
         try
         {
-            SafeFile.WriteAllTextAtomic(path, JsonSerializer.Serialize(doc, Json));
+            SafeFile.WriteAllBytesAtomic(path, PrefsText.Write(ints, floats, strings));
             dirty = false;
             retry.Succeeded(path);
         }
@@ -154,21 +138,16 @@ public sealed class PrefsService
     /// <summary>Fills the store from file text; returns what is wrong, or null.</summary>
     string? Parse(string text)
     {
-        PrefsDocument? doc;
-        try { doc = JsonSerializer.Deserialize<PrefsDocument>(text, Json); }
-        catch (JsonException e) { return e.Message; }
-        if (doc == null) return "the file holds null instead of an object";
-        if (doc.ints != null)
-            foreach (var (k, v) in doc.ints) values[k] = new Entry(Kind.Int, v, 0, null);
-        if (doc.floats != null)
-            foreach (var (k, v) in doc.floats)
-                if (!values.TryAdd(k, new Entry(Kind.Float, 0, v, null))) return $"key \"{k}\" is stored as two types";
-        if (doc.strings != null)
-            foreach (var (k, v) in doc.strings)
-            {
-                if (v == null) return $"string \"{k}\" is null";
-                if (!values.TryAdd(k, new Entry(Kind.String, 0, 0, v))) return $"key \"{k}\" is stored as two types";
-            }
+        var ints = new Dictionary<string, int>(StringComparer.Ordinal);
+        var floats = new Dictionary<string, float>(StringComparer.Ordinal);
+        var strings = new Dictionary<string, string>(StringComparer.Ordinal);
+        var problem = PrefsText.Read(text, ints, floats, strings);
+        if (problem != null) return problem;
+        foreach (var (k, v) in ints) values[k] = new Entry(Kind.Int, v, 0, null);
+        foreach (var (k, v) in floats)
+            if (!values.TryAdd(k, new Entry(Kind.Float, 0, v, null))) return $"key \"{k}\" is stored as two types";
+        foreach (var (k, v) in strings)
+            if (!values.TryAdd(k, new Entry(Kind.String, 0, 0, v))) return $"key \"{k}\" is stored as two types";
         return null;
     }
 
