@@ -75,9 +75,9 @@ public sealed unsafe partial class XRawButtonListener : IDisposable
         {
             XNextEvent(display, &e);
             var cookie = &e.Cookie;
-            if (cookie->Type != GenericEvent || cookie->Extension != opcode || XGetEventData(display, cookie) == 0) continue;
+            if (cookie->Header.Type != GenericEvent || cookie->Header.Extension != opcode || XGetEventData(display, cookie) == 0) continue;
             var raw = (XIRawEvent*)cookie->Data;
-            int type = cookie->EvType;
+            int type = cookie->Header.EvType;
             bool left = raw->Detail == LeftButton;
             XFreeEventData(display, cookie);
             if (!left || type is not (XI_RawButtonPress or XI_RawButtonRelease)) continue;
@@ -104,8 +104,9 @@ public sealed unsafe partial class XRawButtonListener : IDisposable
         public byte* Mask;
     }
 
+    /// <summary>What every generic event starts with, the cookie and the raw event alike.</summary>
     [StructLayout(LayoutKind.Sequential)]
-    struct XGenericEventCookie
+    struct XGenericEventHeader
     {
         public int Type;
         public nuint Serial;
@@ -113,6 +114,12 @@ public sealed unsafe partial class XRawButtonListener : IDisposable
         public nint Display;
         public int Extension;
         public int EvType;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct XGenericEventCookie
+    {
+        public XGenericEventHeader Header;
         public uint Cookie;
         public void* Data;
     }
@@ -128,12 +135,7 @@ public sealed unsafe partial class XRawButtonListener : IDisposable
     [StructLayout(LayoutKind.Sequential)]
     struct XIRawEvent
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public nint Display;
-        public int Extension;
-        public int EvType;
+        public XGenericEventHeader Header;
         public nuint Time;
         public int DeviceId;
         public int SourceId;
