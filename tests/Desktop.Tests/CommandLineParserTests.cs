@@ -71,6 +71,7 @@ public class CommandLineParserTests
     [InlineData("--validate takes no value", "--validate=all")]
     [InlineData("--level \"0\": levels are counted from 1", "--level", "0")]
     [InlineData("--level \"two\" is not a whole number", "--level", "two")]
+    [InlineData("--level \"2000000000\": the last level is 1000", "--level", "2000000000")]
     [InlineData("--scene needs a value, not an empty text", "--scene", "")]
     [InlineData("--designer-fields takes no value", "--designer-fields=Rack")]
     [InlineData("--seed is given more than once", "--seed", "1", "--seed", "2")]

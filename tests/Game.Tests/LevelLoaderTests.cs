@@ -104,6 +104,7 @@ public class LevelLoaderTests
     [InlineData(false, 5, 6)]
     [InlineData(false, -2, 1)]
     [InlineData(false, int.MaxValue, int.MaxValue)]
+    [InlineData(false, PlayerPrefsHolder.MaxLevelIndex, PlayerPrefsHolder.MaxLevelIndex)]
     [InlineData(true, 7, 8)]
     [InlineData(true, 8, 8)] // the last level of a meta building: nothing changes
     public void IncrementLevelStopsOnlyAtTheLastLevelOfAMetaBuilding(bool meta, int stored, int expected)

@@ -180,6 +180,7 @@ public class ProgressStartupTests : ProgressFixture
     [InlineData(3, 3, 4)] // classic play goes on past the last layout, with a record of its own
     [InlineData(7, 7, 8)]
     [InlineData(-2, 0, 3)] // an edited preference below zero plays, and is stored as, the first level
+    [InlineData(int.MaxValue, PlayerPrefsHolder.MaxLevelIndex, PlayerPrefsHolder.MaxLevelIndex + 1)] // and one far beyond, the last
     public void ClassicLevelIndexPastTheLayoutsKeepsRisingAndBelowZeroIsTheFirst(int stored, int level, int records)
     {
         PlayerPrefsHolder.SetIntKey(PlayerPrefsType.Level, stored);

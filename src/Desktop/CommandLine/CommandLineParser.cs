@@ -1,4 +1,5 @@
 using System.Globalization;
+using ShopFloor.Game.Shared;
 
 namespace ShopFloor.Desktop.CommandLine;
 
@@ -102,6 +103,8 @@ public static class CommandLineParser
     {
         int n = Whole(name, value);
         if (n < 1) throw new CommandLineException($"{name} \"{value}\": levels are counted from 1");
+        int last = PlayerPrefsHolder.MaxLevelIndex + 1;
+        if (n > last) throw new CommandLineException($"{name} \"{value}\": the last level is {last}");
         return n;
     }
 

@@ -81,8 +81,8 @@ public sealed class LevelLoader : Singleton<LevelLoader>
     {
         if (isLoading) return;
         int level = PlayerPrefsHolder.StoredLevel;
-        // Only a meta building's levels end; classic play goes on past the last layout.
-        bool atLast = RemoteConfigLoader.IsMetaOn ? level + 1 >= LevelsCount : level == int.MaxValue;
+        // A meta building's levels end with its layouts; classic play goes on past them, up to the last index.
+        bool atLast = RemoteConfigLoader.IsMetaOn ? level + 1 >= LevelsCount : level >= PlayerPrefsHolder.MaxLevelIndex;
         if (atLast) return;
         PlayerPrefsHolder.SetIntKey(PlayerPrefsType.Level, level + 1);
         if (reloadScene) StartCoroutine(Reload());

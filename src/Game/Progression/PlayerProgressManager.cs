@@ -97,6 +97,12 @@ public sealed partial class PlayerProgressManager : Singleton<PlayerProgressMana
             currentLevel = 0;
             PlayerPrefsHolder.SetIntKey(PlayerPrefsType.Level, 0);
         }
+        else if (currentLevel > PlayerPrefsHolder.MaxLevelIndex)
+        {
+            Log.Error($"{PlayerPrefs.FilePath}: the stored level index {currentLevel} is beyond the last, {PlayerPrefsHolder.MaxLevelIndex}; that level is played.");
+            currentLevel = PlayerPrefsHolder.MaxLevelIndex;
+            PlayerPrefsHolder.SetIntKey(PlayerPrefsType.Level, currentLevel);
+        }
         if (currentLevel >= progress.LevelsProgress.Count)
         {
             // Classic play goes on past the last layout, each level with its own record; a meta shop

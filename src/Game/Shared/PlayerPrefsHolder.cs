@@ -21,8 +21,12 @@ public static class PlayerPrefsHolder
     // Built once: the area keys are read by map buildings every time they refresh.
     static readonly Dictionary<int, string> AreaKeys = new();
 
-    /// <summary>The stored level index; one below zero (an edited preference) plays the first level.</summary>
-    public static int StoredLevel => Math.Max(0, GetIntKey(PlayerPrefsType.Level));
+    /// <summary>The highest level index played. Each level keeps a record in the save, and prices stop
+    /// growing long before this; an edited preference beyond it would make the save endless.</summary>
+    public const int MaxLevelIndex = 999;
+
+    /// <summary>The stored level index, within 0..<see cref="MaxLevelIndex"/> (an edited preference may be outside).</summary>
+    public static int StoredLevel => Math.Clamp(GetIntKey(PlayerPrefsType.Level), 0, MaxLevelIndex);
 
     public static int GetIntKey(PlayerPrefsType key) => PlayerPrefs.GetInt(Keys[key]);
     public static void SetIntKey(PlayerPrefsType key, int value) => PlayerPrefs.SetInt(Keys[key], value);
