@@ -31,15 +31,15 @@ public sealed class Canvas(int size)
     /// A toy-like part: a dark outline round it, the body, a darker band along its lower edge and a light one
     /// along its top. Returns the body's mask, to keep details inside it.
     /// </summary>
-    public Mask Part(Shape shape, Rgba color, float outline = DefaultOutline, float depth = 10)
+    public Mask Part(Shape shape, Rgba color, float outline = DefaultOutline, int depth = 10)
     {
         var body = Fill(shape);
         if (outline > 0) Paint(Mask.Stroke(shape, outline * 2, Size, closed: true).Union(body), color.Outline);
         Paint(body, color);
         if (depth > 0)
         {
-            Paint(Fill(shape).Subtract(Fill(shape.Moved(0, -depth))), color.Darker(0.16f));
-            Paint(Fill(shape).Subtract(Fill(shape.Moved(0, depth * 0.6f))), color.Lighter(0.5f).WithAlpha(0.85f));
+            Paint(body.Copy().Subtract(body.Shifted(-depth)), color.Darker(0.16f));
+            Paint(body.Copy().Subtract(body.Shifted(depth * 3 / 5)), color.Lighter(0.5f).WithAlpha(0.85f));
         }
         return body;
     }

@@ -40,6 +40,22 @@ public sealed class Mask
         return mask;
     }
 
+    /// <summary>A copy moved down by whole pixels (up when negative); what moves in from the edge is empty.</summary>
+    public Mask Shifted(int down)
+    {
+        var moved = new Mask(Size);
+        for (int y = Math.Max(0, down); y < Math.Min(Size, Size + down); y++)
+            Array.Copy(Values, (y - down) * Size, moved.Values, y * Size, Size);
+        return moved;
+    }
+
+    public Mask Copy()
+    {
+        var copy = new Mask(Size);
+        Values.CopyTo(copy.Values, 0);
+        return copy;
+    }
+
     public Mask Union(Mask other)
     {
         for (int i = 0; i < Values.Length; i++) Values[i] = MathF.Max(Values[i], other.Values[i]);

@@ -17,40 +17,35 @@ public static class SpriteFolder
     public static void Write(string folder)
     {
         Directory.CreateDirectory(folder);
-        foreach (var icon in IconSet.All) File.WriteAllBytes(Path.Combine(folder, icon.Name + ".png"), Png.Encode(icon.Render()));
+        Parallel.ForEach(IconSet.All, icon => File.WriteAllBytes(Path.Combine(folder, icon.Name + ".png"), Png.Encode(icon.Render())));
     }
 
     /// <summary>One line per picture that is missing, unreadable, of the wrong size or drawn differently, and per stray picture.</summary>
     public static List<string> Differences(string folder)
     {
+        var perIcon = new string?[IconSet.All.Count];
+        Parallel.For(0, perIcon.Length, i => perIcon[i] = Difference(IconSet.All[i], folder));
         var faults = new List<string>();
-        var known = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var icon in IconSet.All)
-        {
-            var path = Path.Combine(folder, icon.Name + ".png");
-            known.Add(Path.GetFileName(path));
-            if (!File.Exists(path))
-            {
-                faults.Add($"{path}: missing");
-                continue;
-            }
-            Picture shipped;
-            try { shipped = Png.Decode(File.ReadAllBytes(path), path); }
-            catch (InvalidDataException e)
-            {
-                faults.Add(e.Message);
-                continue;
-            }
-            var made = icon.Render();
-            if (shipped.Width != made.Width || shipped.Height != made.Height)
-                faults.Add($"{path}: {shipped.Width}x{shipped.Height}, the generator makes {made.Width}x{made.Height}");
-            else if (FirstDifference(shipped, made) is { } at)
-                faults.Add($"{path}: pixel ({at % made.Width}, {at / made.Width}) differs from what the generator makes");
-        }
+        foreach (var f in perIcon) if (f != null) faults.Add(f);
         if (Directory.Exists(folder))
             foreach (var file in Directory.GetFiles(folder, "*.png"))
-                if (!known.Contains(Path.GetFileName(file))) faults.Add($"{file}: not made by the generator");
+                if (!IconSet.All.Any(icon => icon.Name + ".png" == Path.GetFileName(file))) faults.Add($"{file}: not made by the generator");
         return faults;
+    }
+
+    static string? Difference(Icon icon, string folder)
+    {
+        var path = Path.Combine(folder, icon.Name + ".png");
+        if (!File.Exists(path)) return $"{path}: missing";
+        Picture shipped;
+        try { shipped = Png.Decode(File.ReadAllBytes(path), path); }
+        catch (InvalidDataException e) { return e.Message; }
+        var made = icon.Render();
+        if (shipped.Width != made.Width || shipped.Height != made.Height)
+            return $"{path}: {shipped.Width}x{shipped.Height}, the generator makes {made.Width}x{made.Height}";
+        if (FirstDifference(shipped, made) is { } at)
+            return $"{path}: pixel ({at % made.Width}, {at / made.Width}) differs from what the generator makes";
+        return null;
     }
 
     static int? FirstDifference(Picture a, Picture b)
