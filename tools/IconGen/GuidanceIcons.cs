@@ -15,8 +15,8 @@ static class GuidanceIcons
             .Add(Shape.RoundedRect(88, 120, 138, 120, 40))
             .Add(Shape.RoundedRect(58, 118, 42, 104, 21).Rotated(-38, 80, 200));
         var body = c.Part(hand, skin, outline: 12, depth: 12);
-        c.Pen(Shape.Polyline(154, 140, 154, 168), 5, shade.Darker(0.1f));
-        c.Pen(Shape.Polyline(188, 150, 188, 176), 5, shade.Darker(0.1f));
+        c.Pen(Shape.Polyline(152, 112, 152, 138), 5, shade.Darker(0.1f));
+        c.Pen(Shape.Polyline(187, 124, 187, 148), 5, shade.Darker(0.1f));
         c.Paint(Shape.RoundedRect(116, 26, 28, 22, 11), shade);
         c.Gloss(body, Shape.RoundedRect(116, 54, 10, 60, 5), 0.8f);
     }
