@@ -113,23 +113,8 @@ public sealed class Shape
         return result;
     }
 
-    public Shape Moved(float dx, float dy) => Transformed(Matrix3x2.CreateTranslation(dx, dy));
-
     public Shape Rotated(float degrees, float cx, float cy) =>
         Transformed(Matrix3x2.CreateRotation(degrees * MathF.PI / 180, new Vector2(cx, cy)));
-
-    /// <summary>Mirrored left to right about the vertical line x = axis.</summary>
-    public Shape MirroredX(float axis)
-    {
-        var result = new Shape();
-        foreach (var c in contours)
-        {
-            var mirrored = new List<Vector2>(c.Count);
-            for (int i = c.Count - 1; i >= 0; i--) mirrored.Add(new(2 * axis - c[i].X, c[i].Y));
-            result.contours.Add(mirrored);
-        }
-        return result;
-    }
 
     public static Shape Ellipse(float cx, float cy, float rx, float ry) => new Shape().Arc(cx, cy, rx, ry, 0, 360).Close();
 
