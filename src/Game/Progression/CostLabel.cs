@@ -80,7 +80,7 @@ public class CostLabel : Component
     {
         if (lift == 0 || costText == null) return;
         rise?.Kill();
-        rise = Tweens.To(readRise, writeRise, height, ZoomDuration);
+        rise = Tweens.To(readRise, writeRise, height, ZoomDuration).SetTarget(this);
     }
 
     /// <summary>Shows the remaining price; <paramref name="percent"/> is the paid share, 0 to 1.</summary>
