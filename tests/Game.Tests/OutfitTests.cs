@@ -43,6 +43,22 @@ public class OutfitTests
         }
     }
 
+    [Theory]
+    [InlineData("Cashbox")]
+    [InlineData("Assistant")]
+    public void TheShopsStaffWearShirtsOfTheirOwn(string template)
+    {
+        using var f = new PlayerFixture();
+        var player = f.SpawnPlayer().GameObject.GetComponentInChildren<CharacterVisual>()!;
+        var staff = new List<CharacterVisual>();
+        f.World.Resources.Load<Template>(template)!.Instantiate(new Vector3(20, 0, 20), Quaternion.Identity)
+            .GetComponentsInChildren(staff, includeInactive: true);
+        Assert.NotEmpty(staff);
+
+        foreach (var figure in staff)
+            Assert.True(Distance(figure.bodyColor, player.bodyColor) >= 0.3f, $"{figure.Name} wears {figure.bodyColor}, near the player's {player.bodyColor}");
+    }
+
     static float Distance(Color a, Color b) =>
         MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
 
