@@ -4,6 +4,7 @@ using ShopFloor.Game.Overworld;
 using ShopFloor.Game.Player;
 using ShopFloor.Game.Progression;
 using ShopFloor.Game.Shared;
+using ShopFloor.Game.UI;
 
 namespace ShopFloor.Game.Autoplay;
 
@@ -39,8 +40,7 @@ public sealed class AutoplayProgressView
         EngineObject.FindObjectsOfType(gates);
         EngineObject.FindObjectsOfType(stocks);
         if (walletText.IsAlive() && walletText!.GameObject.ActiveInHierarchy) return;
-        var counter = EngineObject.FindObjectOfType<MoneyCounterLabel>();
-        walletText = counter?.GetComponent<UIText>();
+        walletText = MoneyCounter.Instance?.MoneyText;
     }
 
     /// <summary>The balance on the money counter; 0 while there is none.</summary>

@@ -1,15 +1,56 @@
 using ShopFloor.Engine;
 using ShopFloor.Game.Frame;
+using ShopFloor.Game.Player;
 
 namespace ShopFloor.Game.UI;
 
 /// <summary>The HUD's money amount: counts up to each new balance, or switches at once when asked.</summary>
 public sealed class MoneyCounter : Singleton<MoneyCounter>
 {
+    const string TweenId = "MoneyTween";
+
+    [Designer] UIText? moneyText;
+    [Designer] UIRect? moneyTarget;
+
+    CountUpLabel counter = null!;
+    LevelLoader? levelLoader;
+    Action initialize = null!;
+
     /// <summary>Where flying money lands.</summary>
-    public UIRect? MoneyTarget => null;
+    public UIRect? MoneyTarget => moneyTarget;
+    public UIText? MoneyText => moneyText;
 
-    public bool InstantMoneyUpdate { get; set; }
+    public bool InstantMoneyUpdate
+    {
+        get => counter.Instant;
+        set => counter.Instant = value;
+    }
 
-    public void UpdateMoneyText(long money, float delay) { }
+    /// <summary>The amount shown now.</summary>
+    public long PreviousValue => counter.PreviousValue;
+
+    protected override void OnAwake()
+    {
+        counter = new CountUpLabel(TweenId, this);
+        initialize = Initialize;
+    }
+
+    // The wallet is on the player, who comes with the level: read it once the level is in.
+    protected override void Start()
+    {
+        levelLoader = LevelLoader.Instance;
+        if (levelLoader != null) levelLoader.OnLevelLoad += initialize;
+        else Initialize();
+    }
+
+    /// <summary>Shows the player's money and follows the wallet from now on.</summary>
+    public void Initialize() => counter.Follow(PlayerCharacter.Instance?.Money, moneyText);
+
+    public void UpdateMoneyText(long money, float delay) => counter.UpdateText(money, delay);
+
+    protected override void OnDestroy()
+    {
+        if (levelLoader != null) levelLoader.OnLevelLoad -= initialize;
+        counter?.Release();
+    }
 }
