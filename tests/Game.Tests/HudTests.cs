@@ -166,3 +166,207 @@ public class EffectsPanelTests : IDisposable
         Assert.Equal(0, Alive<MessageEffect>());
     }
 }
+
+/// <summary>Money flying into the counter and the popups over the piles, with the HUD over a player.</summary>
+public class MoneyEffectsTests : PlayerFixture
+{
+    public MoneyEffectsTests()
+    {
+        SpawnPlayer();
+        World.Resources.Load<Template>("Hud")!.Instantiate();
+        World.Frames(2);
+    }
+
+    static int Active<T>() where T : Component
+    {
+        var found = new List<T>();
+        EngineObject.FindObjectsOfType(found);
+        return found.Count;
+    }
+
+    [Fact]
+    public void AMoneyFlyCreditsItsSumOnceWhenTheFirstIconLands()
+    {
+        var settings = GameSettings.Instance.With("moneyFlyCount", 5).With("moneyFlySpawnTime", 0.5f).With("moneyFlyDuration", 0.8f);
+        long before = Player.Money!.Money;
+        MoneyFlySpawner.Instance!.SpawnMoney(Player.Transform.Position, 500);
+        World.StepSeconds(0.45f);
+        Assert.Equal(5, Active<FlyingMoney>());
+        Assert.Equal(before, Player.Money.Money);
+
+        var credits = new List<float>();
+        Player.Money.OnBalanceChanged += (_, _) => credits.Add(Time.GameTime);
+        World.StepSeconds(1.5f);
+        Assert.Equal(before + 500, Player.Money.Money);
+        Assert.Single(credits);
+        Assert.InRange(credits[0], settings.MoneyFlyDuration, settings.MoneyFlyDuration + 0.1f);
+        Assert.Equal(0, Active<FlyingMoney>());
+    }
+
+    [Fact]
+    public void APopUpGivenMoreAtNearlyFourSecondsStillGoesAtFour()
+    {
+        var popUp = MoneyPopUpSpawner.Instance!.Spawn(Player.Transform.Position, 100)!;
+        float created = Time.GameTime;
+        World.StepSeconds(3.9f);
+        popUp.AddValue(50);
+        Assert.Equal(150, popUp.Value);
+        World.Frames(2);
+        Assert.True(popUp.IsShowing);
+
+        while (Time.GameTime < created + 4f) World.Frames(1);
+        World.Frames(1);
+        Assert.False(popUp.IsShowing);
+        Assert.Equal(0, Active<MoneyCollectPopUp>());
+    }
+
+    [Fact]
+    public void GonePopUpsAndIconsAreReusedNotMadeAgain()
+    {
+        MoneyPopUpSpawner.Instance!.Spawn(Player.Transform.Position, 100);
+        MoneyFlySpawner.Instance!.SpawnIcon(Player.Transform.Position, 0, true, Earning.Customers);
+        World.StepSeconds(4.5f);
+        long made = EngineObject.CreatedCount;
+        var popUp = MoneyPopUpSpawner.Instance.Spawn(Player.Transform.Position, 7)!;
+        MoneyFlySpawner.Instance.SpawnIcon(Player.Transform.Position, 0, true, Earning.Customers);
+        Assert.Equal(made, EngineObject.CreatedCount);
+        Assert.Equal("+7", popUp.GetComponentInChildren<UIText>()!.DisplayText);
+    }
+}
+
+/// <summary>The desk's and the heap's popups in a small store with the HUD.</summary>
+public class PilePopUpTests : ShopFixture
+{
+    void LoadStoreWithHud()
+    {
+        LoadStore(true, new RackLayout("Rack A"));
+        World.Resources.Load<Template>("Hud")!.Instantiate();
+        StartRound();
+    }
+
+    static List<MoneyCollectPopUp> PopUps()
+    {
+        var found = new List<MoneyCollectPopUp>();
+        EngineObject.FindObjectsOfType(found);
+        return found;
+    }
+
+    void DropPieces(int count)
+    {
+        var pool = World.System<MoneyPool>();
+        for (int i = 0; i < count; i++) pool.Get(Cashbox.Transform.Position + new Vector3(0, 1.25f, -1.5f), Quaternion.Identity).JumpToCashboxStack(Cashbox);
+        World.StepSeconds(0.6f);
+    }
+
+    [Theory]
+    // seconds between two collections at the desk, popups seen, what the last one shows
+    [InlineData(1f, 1, 10 * MoneyPerPiece)]
+    [InlineData(2f, 2, 4 * MoneyPerPiece)]
+    public void ACollectionSoonAfterTheLastAddsToItsPopUp(float between, int popUps, long lastShows)
+    {
+        GameSettings.Instance.With("cashBoxPopUpCooldown", 1.5f);
+        LoadStoreWithHud();
+        DropPieces(6);
+        Cashbox.PerformPlayerActionWhenReached();
+        World.StepSeconds(between - 0.6f);
+        DropPieces(4);
+        Cashbox.PerformPlayerActionWhenReached();
+        World.StepSeconds(0.5f);
+
+        var shown = PopUps();
+        Assert.Equal(popUps, shown.Count);
+        Assert.Contains(shown, p => p.Value == lastShows);
+    }
+
+    [Fact]
+    public void AHeapsPopUpShowsWhatTheWalletGets()
+    {
+        LoadStoreWithHud();
+        long before = Player.Money!.Money;
+        World.Resources.Load<Template>("MoneyHeap")!.Instantiate(PlayerAside, Quaternion.Identity, Level.Instance!.Transform);
+        World.StepSeconds(1f);
+        Assert.Equal(Player.Money.Money - before, Assert.Single(PopUps()).Value);
+    }
+}
+
+public class LevelLabelTests : IDisposable
+{
+    readonly World world = TestWorld.Create();
+
+    public void Dispose() { }
+
+    [Theory]
+    // stored level index, coming soon, to the previous level: the text after "LEVEL"
+    [InlineData(3, false, false, "LEVEL 5")]
+    [InlineData(3, false, true, "LEVEL 3")]
+    [InlineData(0, false, false, "LEVEL 2")]
+    [InlineData(3, true, false, "COMING SOON")]
+    public void LabelNamesTheNextOrThePreviousLevel(int stored, bool comingSoon, bool previous, string expected)
+    {
+        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.Level, stored);
+        var go = new GameObject("Label");
+        go.SetActive(false);
+        go.AddComponent<UIText>().text = "LEVEL";
+        go.AddComponent<LevelLabel>().With("comingSoon", comingSoon).With("toPreviousLevel", previous);
+        go.SetActive(true);
+        Assert.Equal(expected, go.GetComponent<UIText>()!.text);
+    }
+
+    [Fact]
+    public void ViewerShowsTheLevelCountedFromOne()
+    {
+        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.Level, 4);
+        var hud = world.Resources.Load<Template>("Hud")!.Instantiate();
+        world.Frames(1);
+        Assert.Equal("LEVEL 5", hud.Transform.Find("Safe Area/Level/Text")!.GameObject.GetComponent<UIText>()!.DisplayText);
+    }
+}
+
+/// <summary>The overlay that lives for the run: gone in the classic mode, showing the reward panel at level-ups in meta.</summary>
+public class OverlayCanvasTests : IDisposable
+{
+    World world = null!;
+
+    public void Dispose() { }
+
+    void Run(string remote)
+    {
+        world = TestWorld.Create(new LocalSdkSettings { InitDelaySeconds = 0, Overrides = remote.Length == 0 ? [] : [remote] });
+        new GameObject("Remote").AddComponent<RemoteConfigLoader>();
+        // Any template stands in for the level-up popup, which belongs to the experience levels.
+        world.Resources.Load<Template>("OverlayCanvas")!.Instantiate(Vector3.Zero, Quaternion.Identity, null,
+            go => go.GetComponent<OverlayCanvasManager>()!.With("rewardPanel", "EffectMoney"));
+        world.Frames(2);
+    }
+
+    static void LoadStoreScene(string name)
+    {
+        World.Current.Scenes.LoadSceneFromJson(name, """{ "objects": [ { "name": "Progress", "components": [ { "type": "PlayerProgressManager" } ] } ] }""", LoadSceneMode.Single);
+        World.Current.Frames(2);
+    }
+
+    static int RewardPanels() => OverlayCanvasManager.Instance!.Transform.ChildCount;
+
+    [Fact]
+    public void TheClassicModeHasNoOverlay()
+    {
+        Run("");
+        Assert.True(RemoteConfigLoader.IsTroskInitialized);
+        Assert.Null(OverlayCanvasManager.Instance);
+    }
+
+    [Fact]
+    public void EachLevelUpShowsTheRewardPanelAlsoAfterASceneChange()
+    {
+        Run("Meta=true");
+        Assert.NotNull(OverlayCanvasManager.Instance);
+        foreach (var scene in new[] { "Store", "Map" })
+        {
+            LoadStoreScene(scene);
+            int before = RewardPanels();
+            PlayerProgressManager.Instance!.AddXP_POINTS(1_000_000);
+            world.Frames(1);
+            Assert.Equal(before + 1, RewardPanels());
+        }
+    }
+}

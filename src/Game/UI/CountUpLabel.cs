@@ -36,6 +36,8 @@ sealed class CountUpLabel
 
     /// <summary>The amount on the label now.</summary>
     public long PreviousValue { get; private set; }
+    /// <summary>The balance the label shows once its count is over.</summary>
+    public long CountingTo { get; private set; }
     /// <summary>The next update shows its amount at once.</summary>
     public bool Instant { get; set; }
 
@@ -52,13 +54,15 @@ sealed class CountUpLabel
             wallet.OnEarned += onEarned;
         }
         Tweens.Kill(tweenId);
-        Show(wallet?.Balance ?? 0);
+        CountingTo = wallet?.Balance ?? 0;
+        Show(CountingTo);
     }
 
     public void UpdateText(long amount, float delay)
     {
         // A newer balance replaces a count still running or waiting: the label ends on the latest.
         Tweens.Kill(tweenId);
+        CountingTo = amount;
         if (Instant)
         {
             Instant = false;

@@ -18,7 +18,6 @@ public sealed class MoneyCounter : Singleton<MoneyCounter>
 
     /// <summary>Where flying money lands.</summary>
     public UIRect? MoneyTarget => moneyTarget;
-    public UIText? MoneyText => moneyText;
 
     public bool InstantMoneyUpdate
     {
@@ -28,6 +27,8 @@ public sealed class MoneyCounter : Singleton<MoneyCounter>
 
     /// <summary>The amount shown now.</summary>
     public long PreviousValue => counter.PreviousValue;
+    /// <summary>The amount shown once the count is over.</summary>
+    public long CountingTo => counter.CountingTo;
 
     protected override void OnAwake()
     {
