@@ -279,6 +279,23 @@ public class PilePopUpTests : ShopFixture
     }
 
     [Fact]
+    public void PiecesPaidWithTheLastCollectionShowNoPopUpOfTheirOwn()
+    {
+        LoadStoreWithHud();
+        DropPieces(3);
+        var pool = World.System<MoneyPool>();
+        for (int i = 0; i < 3; i++) pool.Get(Cashbox.Transform.Position + new Vector3(0, 1.25f, -1.5f), Quaternion.Identity).JumpToCashboxStack(Cashbox);
+        Cashbox.PerformPlayerActionWhenReached();
+        World.StepSeconds(2f);
+        Assert.True(Cashbox.MoneyCount > 0);
+        Assert.Equal(0, Cashbox.MoneyAmount);
+
+        Cashbox.PerformPlayerActionWhenReached();
+        World.StepSeconds(0.5f);
+        Assert.Equal(6 * MoneyPerPiece, Assert.Single(PopUps()).Value);
+    }
+
+    [Fact]
     public void AHeapsPopUpShowsWhatTheWalletGets()
     {
         LoadStoreWithHud();

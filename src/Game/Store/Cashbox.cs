@@ -214,9 +214,11 @@ public sealed class Cashbox : InteractiveObject, ICashboxMoneyStack, ICashierDes
         MoneyAmount = 0;
     }
 
-    /// <summary>Collections close together add up in one popup.</summary>
+    /// <summary>Collections close together add up in one popup. Pieces that landed after the last collection
+    /// were paid with it: their own collection shows nothing.</summary>
     void ShowPopUp()
     {
+        if (moneyAmount <= 0) return;
         if (currentPopUpCooldown > 0 && moneyPopUp is { IsShowing: true })
         {
             moneyPopUp.AddValue(moneyAmount);
