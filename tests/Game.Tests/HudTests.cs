@@ -387,3 +387,37 @@ public class OverlayCanvasTests : IDisposable
         }
     }
 }
+
+public class ClickingTests : IDisposable
+{
+    readonly World world = TestWorld.Create();
+
+    public void Dispose() { }
+
+    [Fact]
+    public void AHeldButtonSinksAndAClickTaps()
+    {
+        Haptics.Enabled = true;
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var go = new GameObject("Button");
+        go.Transform.SetParent(canvas.Transform, false);
+        go.AddComponent<UIRect>().sizeDelta = new Vector2(200, 100);
+        go.AddComponent<UIImage>();
+        go.AddComponent<UIButton>();
+        go.AddComponent<Clicking>();
+        world.Frames(1);
+        var centre = go.GetComponent<UIRect>()!.ScreenRect.Center;
+
+        Input.FeedPointer(centre, true);
+        world.StepSeconds(0.3f);
+        Assert.Equal(0.9f, go.Transform.LocalScale.X, 3);
+        int pulses = Haptics.PulseCount;
+
+        Input.FeedPointer(centre, false);
+        world.StepSeconds(0.3f);
+        Assert.Equal(1f, go.Transform.LocalScale.X, 3);
+        Assert.Equal(pulses + 1, Haptics.PulseCount);
+        Assert.Equal(HapticPulse.LightImpact, Haptics.LastPulse);
+    }
+}
