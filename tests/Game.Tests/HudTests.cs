@@ -223,13 +223,14 @@ public class MoneyEffectsTests : PlayerFixture
     [Fact]
     public void GonePopUpsAndIconsAreReusedNotMadeAgain()
     {
-        MoneyPopUpSpawner.Instance!.Spawn(Player.Transform.Position, 100);
-        MoneyFlySpawner.Instance!.SpawnIcon(Player.Transform.Position, 0, true, Earning.Customers);
+        var firstPopUp = MoneyPopUpSpawner.Instance!.Spawn(Player.Transform.Position, 100);
+        var firstIcon = MoneyFlySpawner.Instance!.SpawnIcon(Player.Transform.Position, 0, true, Earning.Customers);
         World.StepSeconds(4.5f);
-        long made = EngineObject.CreatedCount;
         var popUp = MoneyPopUpSpawner.Instance.Spawn(Player.Transform.Position, 7)!;
-        MoneyFlySpawner.Instance.SpawnIcon(Player.Transform.Position, 0, true, Earning.Customers);
-        Assert.Equal(made, EngineObject.CreatedCount);
+        var icon = MoneyFlySpawner.Instance.SpawnIcon(Player.Transform.Position, 0, true, Earning.Customers);
+        Assert.Same(firstPopUp, popUp);
+        Assert.Same(firstIcon, icon);
+        Assert.True(popUp.IsShowing);
         Assert.Equal("+7", popUp.GetComponentInChildren<UIText>()!.DisplayText);
     }
 }
