@@ -89,6 +89,21 @@ public class HudCounterTests : PlayerFixture
     }
 }
 
+/// <summary>The HUD of the real store scene, whose player comes with the level after the counter has started.</summary>
+public class StoreSceneHudTests : ProgressFixture
+{
+    [Fact]
+    public void TheCounterShowsTheSavedMoneyOnceTheLevelIsIn()
+    {
+        WriteSave("""{ "Money": 12345 }""");
+        World.Scenes.LoadSceneNow("CoreGameplay");
+        World.Frames(5);
+        Assert.NotNull(PlayerCharacter.Instance);
+        Assert.Equal(12345, MoneyCounter.Instance!.PreviousValue);
+        Assert.Equal("12K", GameObject.Find("Hud/Safe Area/Money/Text")!.GetComponent<UIText>()!.DisplayText);
+    }
+}
+
 /// <summary>The effects panel: bursts of icons and text messages.</summary>
 public class EffectsPanelTests : IDisposable
 {
