@@ -322,6 +322,23 @@ public class PilePopUpTests : ShopFixture
     }
 }
 
+/// <summary>A stock point's collection shows its content over the pile.</summary>
+public class StockPopUpTests : StockFixture
+{
+    [Fact]
+    public void CollectingAStockPointPopsUpItsContent()
+    {
+        OpenStock();
+        World.Resources.Load<Template>("Hud")!.Instantiate();
+        World.StepSeconds(2 * GainTime + 0.5f);
+        StandAt(CollectAt);
+        World.StepSeconds(0.5f);
+        var popUps = new List<MoneyCollectPopUp>();
+        EngineObject.FindObjectsOfType(popUps);
+        Assert.Equal(2 * MoneyPerPiece, Assert.Single(popUps).Value);
+    }
+}
+
 public class LevelLabelTests : IDisposable
 {
     readonly World world = TestWorld.Create();
