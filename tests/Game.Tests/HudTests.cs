@@ -421,26 +421,49 @@ public class OverlayCanvasTests : IDisposable
     }
 }
 
-public class ClickingTests : IDisposable
+/// <summary>A button on a canvas: its press feedback and the pointer checks over it.</summary>
+public class ScreenControlTests : IDisposable
 {
     readonly World world = TestWorld.Create();
+    readonly GameObject go;
+    readonly Vector2 centre;
 
-    public void Dispose() { }
-
-    [Fact]
-    public void AHeldButtonSinksAndAClickTaps()
+    public ScreenControlTests()
     {
-        Haptics.Enabled = true;
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>();
-        var go = new GameObject("Button");
+        go = new GameObject("Button");
         go.Transform.SetParent(canvas.Transform, false);
         go.AddComponent<UIRect>().sizeDelta = new Vector2(200, 100);
         go.AddComponent<UIImage>();
         go.AddComponent<UIButton>();
         go.AddComponent<Clicking>();
         world.Frames(1);
-        var centre = go.GetComponent<UIRect>()!.ScreenRect.Center;
+        centre = go.GetComponent<UIRect>()!.ScreenRect.Center;
+    }
+
+    public void Dispose() { }
+
+    [Fact]
+    public void ThePointerIsOverTheButtonOnlyWhereItIs()
+    {
+        var elsewhere = new GameObject("Elsewhere");
+        Input.FeedPointer(centre, false);
+        world.Frames(1);
+        Assert.True(UIElementChecker.IsPointerOverUIObject());
+        Assert.True(UIElementChecker.IsPointerOverSpecificUIObjects([go.Transform.Parent!.GameObject]));
+        Assert.False(UIElementChecker.IsPointerOverSpecificUIObjects([elsewhere]));
+
+        Input.FeedPointer(centre + new Vector2(0, 300), false);
+        world.Frames(1);
+        Assert.False(UIElementChecker.IsPointerOverUIObject());
+        Assert.False(UIElementChecker.IsPointerOverSpecificUIObjects([go]));
+    }
+
+    [Fact]
+    public void AHeldButtonSinksAndAClickTaps()
+    {
+        Haptics.Enabled = true;
 
         Input.FeedPointer(centre, true);
         world.StepSeconds(0.3f);
