@@ -50,7 +50,7 @@ public sealed class MoneyFlySpawner : Singleton<MoneyFlySpawner>
     {
         var root = UIProvider.Instance?.FlyingMoneyRoot;
         var template = GameSettings.Instance.FlyMoneyIconTemplate;
-        var icon = root != null && template != null ? PooledElement.Take(ref pool, template, Transform, root).GetComponent<FlyingMoney>() : null;
+        var icon = root != null && template != null ? PooledElement.Take<FlyingMoney>(ref pool, template, Transform, root) : null;
         if (icon == null)
         {
             if (money > 0) PlayerCharacter.Instance?.Money?.AddMoney(money, source);

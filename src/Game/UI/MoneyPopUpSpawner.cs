@@ -28,7 +28,7 @@ public sealed class MoneyPopUpSpawner : Singleton<MoneyPopUpSpawner>
         var root = UIProvider.Instance?.MoneyPopUpRoot;
         var template = GameSettings.Instance.MoneyCollectPopUpTemplate;
         if (root == null || template == null) return null;
-        var popUp = PooledElement.Take(ref pool, template, Transform, root).GetComponent<MoneyCollectPopUp>();
+        var popUp = PooledElement.Take<MoneyCollectPopUp>(ref pool, template, Transform, root);
         popUp?.Initialize(position, amount, pool);
         return popUp;
     }

@@ -11,10 +11,14 @@ static class PooledElement
         if (pool == null || !pool.Release(element)) EngineObject.Destroy(element);
     }
 
-    /// <summary>A copy of <paramref name="template"/> under <paramref name="parent"/>, from <paramref name="pool"/>, made on first use.</summary>
-    public static GameObject Take(ref ObjectPool? pool, Template template, Transform storage, Transform parent)
+    /// <summary>The <typeparamref name="T"/> of a copy of <paramref name="template"/> under <paramref name="parent"/>, from
+    /// <paramref name="pool"/>, which is made on first use; null (and the copy given back) when the template has none.</summary>
+    public static T? Take<T>(ref ObjectPool? pool, Template template, Transform storage, Transform parent) where T : Component
     {
         pool ??= new ObjectPool(template, storage);
-        return pool.Get(parent.Position, parent.Rotation, parent);
+        var copy = pool.Get(parent.Position, parent.Rotation, parent);
+        var element = copy.GetComponent<T>();
+        if (element == null) pool.Release(copy);
+        return element;
     }
 }
