@@ -216,6 +216,8 @@ public class MoneyEffectsTests : PlayerFixture
         Assert.Single(credits);
         Assert.InRange(credits[0], settings.MoneyFlyDuration, settings.MoneyFlyDuration + 0.1f);
         Assert.Equal(0, Active<FlyingMoney>());
+        // Each landing bounced the counter's icon; it is back at its size.
+        Assert.Equal(Vector3.One, MoneyCounter.Instance!.MoneyTarget!.Transform.LocalScale);
     }
 
     [Fact]

@@ -55,6 +55,7 @@ public sealed class FlyingMoney : Component
         long sum = money;
         money = 0;
         if (sum > 0) PlayerCharacter.Instance?.Money?.AddMoney(sum, source);
+        MoneyCounter.Instance?.OnMoneyLanded();
         PooledElement.Remove(GameObject, pool);
     }
 }

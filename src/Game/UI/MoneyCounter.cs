@@ -1,3 +1,4 @@
+using System.Numerics;
 using ShopFloor.Engine;
 using ShopFloor.Game.Frame;
 using ShopFloor.Game.Player;
@@ -8,6 +9,9 @@ namespace ShopFloor.Game.UI;
 public sealed class MoneyCounter : Singleton<MoneyCounter>
 {
     const string TweenId = "MoneyTween";
+    const float LandingPunch = 0.18f;
+    const float LandingPunchDuration = 0.25f;
+    const int LandingPunchVibrato = 4;
 
     [Designer] UIText? moneyText;
     [Designer] UIRect? moneyTarget;
@@ -48,6 +52,16 @@ public sealed class MoneyCounter : Singleton<MoneyCounter>
     public void Initialize() => counter.Follow(PlayerCharacter.Instance?.Money, moneyText);
 
     public void UpdateMoneyText(long money, float delay) => counter.UpdateText(money, delay);
+
+    /// <summary>A money icon has landed: the counter's icon gives a little bounce.</summary>
+    public void OnMoneyLanded()
+    {
+        if (!moneyTarget.IsAlive()) return;
+        var icon = moneyTarget.Transform;
+        // The last bounce ends where it began, so a stream of landings never grows the icon.
+        Tweens.Complete(icon);
+        Tweens.PunchScale(icon, new Vector3(LandingPunch), LandingPunchDuration, LandingPunchVibrato);
+    }
 
     protected override void OnDestroy()
     {
