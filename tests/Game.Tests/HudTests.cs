@@ -171,6 +171,27 @@ public class EffectsPanelTests : IDisposable
     }
 
     [Fact]
+    public void TheOfflineNoticePopsDriftsAndGoesAndStartsOverWhenAskedAgain()
+    {
+        var notice = panel.Transform.Find("No Internet")!.GameObject.GetComponent<UIRect>()!;
+        var home = notice.anchoredPosition;
+        Assert.Equal(0f, notice.Transform.LocalScale.X);
+
+        panel.ShowNoInternetErrorMessage();
+        world.StepSeconds(0.25f);
+        Assert.Equal(1f, notice.Transform.LocalScale.X, 3);
+        world.StepSeconds(1f);
+        panel.ShowNoInternetErrorMessage();
+        world.Frames(1);
+        Assert.True(notice.anchoredPosition.Y - home.Y < 5);
+
+        world.StepSeconds(2.3f);
+        Assert.Equal(home.Y + 50, notice.anchoredPosition.Y, 1);
+        world.StepSeconds(0.4f);
+        Assert.Equal(0f, notice.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
     public void ErrorMessagesAreNotLimited()
     {
         panel.DoErrorMessageAnimation("Not enough money");
