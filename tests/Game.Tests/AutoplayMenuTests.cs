@@ -67,7 +67,7 @@ public sealed class AutoplayMenuHandTests : IDisposable
         f = new UpgradeMenuFixture();
         LaunchOptions.Autoplay = true;
         UpgradeMenuFixture.AdvertsReady(false);
-        f.World.Resources.Load<Template>("MoneyCounterLabel")!.Instantiate(Vector3.Zero, Quaternion.Identity);
+        f.World.Resources.Load<Template>("Hud")!.Instantiate(Vector3.Zero, Quaternion.Identity);
         f.World.Frames(1);
         new GameObject("Autoplay").AddComponent<AutoplayBot>();
         f.World.Frames(2);

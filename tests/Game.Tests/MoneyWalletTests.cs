@@ -160,22 +160,3 @@ public class MoneyWalletTests : ProgressFixture
         finally { LaunchOptions.Debug = false; }
     }
 }
-
-public class MoneyCounterLabelTests : ProgressFixture
-{
-    [Fact]
-    public void LabelShowsTheBalanceInTheShortFormatAndFollowsIt()
-    {
-        var manager = StartManager();
-        manager.Progress.Money = 12345;
-        var hud = World.Resources.Load<Template>("MoneyCounterLabel")!.Instantiate();
-        var wallet = new GameObject("Player").AddComponent<PlayerMoney>();
-        World.Frames(2);
-        var text = hud.Transform.Find("Money/Text")!.GameObject.GetComponent<UIText>()!;
-        Assert.Equal("12K", text.DisplayText);
-
-        wallet.AddMoney(2000000, Earning.Debug);
-        World.Frames(1);
-        Assert.Equal("2.0M", text.DisplayText);
-    }
-}

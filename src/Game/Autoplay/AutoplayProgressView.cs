@@ -4,6 +4,7 @@ using ShopFloor.Game.Overworld;
 using ShopFloor.Game.Player;
 using ShopFloor.Game.Progression;
 using ShopFloor.Game.Shared;
+using ShopFloor.Game.UI;
 
 namespace ShopFloor.Game.Autoplay;
 
@@ -22,7 +23,6 @@ public sealed class AutoplayProgressView
     readonly List<UpgradesShop> counters = new();
     readonly List<LevelsSwitchTrigger> gates = new();
     readonly List<StockObject> stocks = new();
-    UIText? walletText;
     float sinceLook = LookAgainInterval;
 
     public IReadOnlyList<UpgradesShop> Counters => counters;
@@ -38,13 +38,19 @@ public sealed class AutoplayProgressView
         EngineObject.FindObjectsOfType(counters);
         EngineObject.FindObjectsOfType(gates);
         EngineObject.FindObjectsOfType(stocks);
-        if (walletText.IsAlive() && walletText!.GameObject.ActiveInHierarchy) return;
-        var counter = EngineObject.FindObjectOfType<MoneyCounterLabel>();
-        walletText = counter?.GetComponent<UIText>();
     }
 
-    /// <summary>The balance on the money counter; 0 while there is none.</summary>
-    public long Wallet => walletText.IsAlive() && ReadMoney(walletText!.FormatDisplayText(stackalloc char[LabelNumber.MaxLength]), out long amount) ? amount : 0;
+    /// <summary>The balance the money counter shows, or is counting up to (a person sees where it is going); 0 while there is none.</summary>
+    public long Wallet
+    {
+        get
+        {
+            var counter = MoneyCounter.Instance;
+            if (counter == null) return 0;
+            Span<char> text = stackalloc char[LabelNumber.MaxNumberLength];
+            return MoneyFormat.TryFormat(counter.CountingTo, text, out int written) && ReadMoney(text[..written], out long amount) ? amount : 0;
+        }
+    }
 
     /// <summary>The price on a spot's pad, or false when the spot shows none (built, or not out yet).</summary>
     public static bool PriceOf(BuildableObject spot, out long price)

@@ -23,7 +23,6 @@ public sealed class StockObject : Component, IUpgradableStock
     sealed class PerWorld
     {
         public int InstancesMade;
-        public Action<Vector3, long>? CollectPopUpSpawner;
     }
 
     [Designer] Transform? moneySpawnPoint;
@@ -55,13 +54,6 @@ public sealed class StockObject : Component, IUpgradableStock
     Action<MoneyCollectable> onVanishingPieceLanded = null!;
     Action hideFullSignDone = null!;
     Vector3 popScale;
-
-    /// <summary>Shows the collected amount over a world point; set by the HUD's effects.</summary>
-    public static Action<Vector3, long>? CollectPopUpSpawner
-    {
-        get => WorldLocal<PerWorld>.Value.CollectPopUpSpawner;
-        set => WorldLocal<PerWorld>.Value.CollectPopUpSpawner = value;
-    }
 
     public int CapacityGrade { get; private set; }
     public int MoneyGainTimeGrade { get; private set; }
@@ -308,8 +300,7 @@ public sealed class StockObject : Component, IUpgradableStock
     {
         collecting = Collecting.IntoWallet;
         var settings = GameSettings.Instance;
-        if (CollectPopUpSpawner != null && moneyRoot != null && moneyRoot.ChildCount > 0)
-            CollectPopUpSpawner(PileCentre() / moneyRoot.ChildCount, money);
+        if (moneyRoot != null && moneyRoot.ChildCount > 0) MoneyCollectPopUps.Show(PileCentre() / moneyRoot.ChildCount, money);
         flyingMoney.AddRange(moneyStack);
         float duration = settings.StockCollectMoneyTime;
         objectsPerTick = PileCollection.PiecesPerStep(moneyStack.Count, duration, Time.FixedDeltaTime);

@@ -42,6 +42,8 @@ public sealed class Cashbox : InteractiveObject, ICashboxMoneyStack, ICashierDes
     Transform[] dropPoints = Array.Empty<Transform>();
     Animator? cashierAnimator;
     long shownAmount = -1;
+    float currentPopUpCooldown;
+    IMoneyCollectPopUp? moneyPopUp;
 
     /// <summary>The level's cash desk: the last one created.</summary>
     public static Cashbox? Instance => WorldLocal<Registration>.ValueOrNull?.Instance is { } desk && desk.IsAlive() ? desk : null;
@@ -166,6 +168,7 @@ public sealed class Cashbox : InteractiveObject, ICashboxMoneyStack, ICashierDes
     protected override void Update()
     {
         if (HasCashier) ServeQueue(false);
+        if (currentPopUpCooldown > 0) currentPopUpCooldown = MathF.Max(0, currentPopUpCooldown - Time.DeltaTime);
     }
 
     /// <summary>The player at the desk serves the queue and takes the pile.</summary>
@@ -206,8 +209,26 @@ public sealed class Cashbox : InteractiveObject, ICashboxMoneyStack, ICashierDes
         for (int i = 0; i < moneyStack.Count; i++)
             if (moneyStack[i].CanCollect && !moneyToCollect.Contains(moneyStack[i])) moneyToCollect.Add(moneyStack[i]);
         objectsPerTick = PileCollection.PiecesPerStep(moneyToCollect.Count, GameSettings.Instance.CashboxCollectMoneyTime, Time.FixedDeltaTime);
+        ShowPopUp();
         PlayerCharacter.Instance?.Money?.AddMoney(moneyAmount, Earning.Customers, GameSettings.Instance.MoneyFlyDuration);
         MoneyAmount = 0;
+    }
+
+    /// <summary>Collections close together add up in one popup. Pieces that landed after the last collection
+    /// were paid with it: their own collection shows nothing.</summary>
+    void ShowPopUp()
+    {
+        if (moneyAmount <= 0) return;
+        if (currentPopUpCooldown > 0 && moneyPopUp is { IsShowing: true })
+        {
+            moneyPopUp.AddValue(moneyAmount);
+            return;
+        }
+        if (moneyToCollect.Count == 0) return;
+        var sum = Vector3.Zero;
+        for (int i = 0; i < moneyToCollect.Count; i++) sum += moneyToCollect[i].Transform.Position;
+        moneyPopUp = MoneyCollectPopUps.Show(sum / moneyToCollect.Count, moneyAmount);
+        currentPopUpCooldown = GameSettings.Instance.CashBoxPopUpCooldown;
     }
 
     protected override void FixedUpdate()

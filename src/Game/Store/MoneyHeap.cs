@@ -90,9 +90,19 @@ public sealed class MoneyHeap : Component
         isCollectingMoney = true;
         objectsPerTick = PileCollection.PiecesPerStep(moneyStack.Count, GameSettings.Instance.StockCollectMoneyTime, Time.FixedDeltaTime);
         long amount = isFirstCollect ? Doubled(totalAmount) : totalAmount;
+        ShowPopUp(amount);
         PlayerCharacter.Instance?.Money?.AddMoney(amount, Earning.Heaps, GameSettings.Instance.MoneyFlyDuration);
         var progress = PlayerProgressManager.Instance;
         if (progress != null && !WasCollectedBefore()) progress.AddCollectedMoneyHeapName(Name);
+    }
+
+    // The popup shows what the wallet gets, the doubling of a first collection included.
+    void ShowPopUp(long amount)
+    {
+        if (moneyStack.Count == 0) return;
+        var sum = Vector3.Zero;
+        for (int i = 0; i < moneyStack.Count; i++) sum += moneyStack[i].Position;
+        MoneyCollectPopUps.Show(sum / moneyStack.Count, amount);
     }
 
     static long Doubled(long amount) => amount > long.MaxValue / 2 ? long.MaxValue : amount * 2;
