@@ -57,7 +57,6 @@ public sealed class CanvasMetaManager : Component, IXPMultiplierDisplay
     public static CanvasMetaManager? Instance => WorldLocal<Registration>.ValueOrNull?.Instance is { } hud && hud.IsAlive() ? hud : null;
 
     public string GoldSprite => goldSprite;
-    public int PreviousXPPoints => previousXP_POINTS;
     public bool IsMultiplierButtonShown => XPMultiplierButton.IsAlive() && XPMultiplierButton.ActiveSelf;
 
     protected override void Awake()

@@ -47,16 +47,15 @@ public sealed class LevelUpPopup : Component
     /// <summary>The popup on the screen, if any.</summary>
     public static LevelUpPopup? Shown => WorldLocal<Registration>.ValueOrNull?.Shown is { } popup && popup.IsAlive() ? popup : null;
 
-    public long CurrentFactor => currentFactor;
     public bool IsMoneyShown => IsShown(moneyPanel);
     public bool IsGoldShown => IsShown(goldPanel);
-    public bool IsAreaShown => areaText.IsAlive() && areaText.GameObject.ActiveSelf;
+    public bool IsAreaShown => areaText.IsAlive() && areaText.GameObject.ActiveInHierarchy;
     public bool IsDoubleOffered => IsShown(doubleRewardButton);
     public UIButton? ContinueButton => continueButton?.GetComponent<UIButton>();
     /// <summary>The continue button has popped in and takes a tap.</summary>
     public bool IsContinueReady => IsShown(continueButton) && continueButton!.Transform.LocalScale.X >= 1f && !Tweens.IsTweening(continueButton.Transform);
 
-    static bool IsShown(GameObject? target) => target.IsAlive() && target.ActiveSelf;
+    static bool IsShown(GameObject? target) => target.IsAlive() && target.ActiveInHierarchy;
 
     protected override void Awake() => WorldLocal<Registration>.Value.Shown = this;
 
