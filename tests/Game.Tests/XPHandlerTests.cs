@@ -1,6 +1,9 @@
+using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Frame;
 using ShopFloor.Game.Progression;
 using ShopFloor.Game.Shared;
+using ShopFloor.Game.Store;
 using Xunit;
 
 namespace ShopFloor.Game.Tests;
@@ -257,5 +260,105 @@ public class XPHandlerTests
         run.World.Scenes.LoadSceneNow("Level 1");
         run.World.Frames(1);
         Assert.Same(run.Handler, XPHandler.Instance);
+    }
+}
+
+public class XPEarningTests
+{
+    static XPHandler StartHandler()
+    {
+        PlayerProgressManager.ExperienceRecords = new FakeExperienceRecords();
+        var handler = new GameObject("XP").AddComponent<XPHandler>();
+        World.Current.Frames(1);
+        return handler;
+    }
+
+    [Theory]
+    [InlineData("Spot Stock", "Meta", 2)]
+    [InlineData("Area Spot", "Meta", 3)]
+    [InlineData("Spot Stock", "MetaNoGoldBars", 2)]
+    [InlineData("Area Spot", "", 0)]
+    public void ABuildSpotPaidFromTheWalletEarnsThePointsOfItsKind(string spotName, string mode, int points)
+    {
+        var f = new BuildStoreFixture();
+        var remote = RemoteConfigLoader.RemoteConfigSettings;
+        remote.Meta = mode == "Meta";
+        remote.MetaNoGoldBars = mode == "MetaNoGoldBars";
+        StartHandler();
+        f.LoadStore();
+        f.StartRound();
+        f.Wallet.AddMoney(10_000, Earning.Debug);
+        var spot = BuildStoreFixture.Spot(spotName);
+
+        while (!spot.IsBuilt) spot.Build();
+
+        Assert.Equal(points, f.Progress.XP_POINTS);
+    }
+
+    [Theory]
+    [InlineData("Meta", 1)]
+    [InlineData("MetaNoGoldBars", 1)]
+    [InlineData("MetaOverworldOnly", 0)]
+    [InlineData("", 0)]
+    public void ABagPutOnARackCountsWhereExperienceIsEarned(string mode, int counted)
+    {
+        var f = new PlayerFixture();
+        var remote = RemoteConfigLoader.RemoteConfigSettings;
+        remote.Meta = mode == "Meta";
+        remote.MetaNoGoldBars = mode == "MetaNoGoldBars";
+        remote.MetaOverworldOnly = mode == "MetaOverworldOnly";
+        var handler = StartHandler();
+        f.SpawnPlayer();
+
+        f.Inventory.RemoveBag(new GameObject("Bag"));
+
+        Assert.Equal(counted, handler.CurrentFashionItemsPlacedCount);
+    }
+
+    [Fact]
+    public void ALevelUpHoldsThePlayerUntilReleasedTwice()
+    {
+        var f = new PlayerFixture();
+        RemoteConfigLoader.RemoteConfigSettings.Meta = true;
+        PlayerProgressManager.ExperienceRecords = new FakeExperienceRecords().With(1, 5);
+        f.SpawnPlayer();
+        f.Mover.StopMovement();
+
+        f.Progress.AddXP_POINTS(5);
+
+        Assert.False(f.Mover.CanMove);
+        f.Mover.TryToEnableMovement();
+        Assert.False(f.Mover.CanMove);
+        f.Mover.TryToEnableMovement();
+        Assert.True(f.Mover.CanMove);
+    }
+}
+
+public class XPCashDeskTests : ShopFixture
+{
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void AServedCustomerCountsOnceTheDeskMoneyIsCollected(bool meta, int counted)
+    {
+        RemoteConfigLoader.RemoteConfigSettings.Meta = meta;
+        PlayerProgressManager.ExperienceRecords = new FakeExperienceRecords();
+        var handler = new GameObject("XP").AddComponent<XPHandler>();
+        LoadStore(true, new RackLayout("Rack A"));
+        StartRound();
+        Cashbox.ActivateCashier();
+        var customer = World.Resources.Load<Template>("Customer")!
+            .Instantiate(new Vector3(0, 0, -9), Quaternion.Identity, Level.Instance!.Transform).GetComponent<Customer>()!;
+        for (int i = 0; i < 60 * 40 && Cashbox.MoneyAmount == 0; i++) World.Frames(1);
+        World.StepSeconds(3f);
+        Assert.Equal(0, handler.CurrentCollectedMoneyCount);
+
+        Cashbox.PerformPlayerActionWhenReached();
+        World.Frames(1);
+        Cashbox.PerformPlayerActionWhenReached();
+        World.StepSeconds(2f);
+
+        Assert.Equal(counted, handler.CurrentCollectedMoneyCount);
+        Assert.False(customer.IsAlive() && customer.IsWaitingForCheck);
     }
 }
