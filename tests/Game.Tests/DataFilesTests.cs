@@ -145,6 +145,14 @@ public class DataFilesTests
             "member 'customersSpeed'[1].price: a price, cost or amount cannot be negative, found -80" },
         { "Upgrades/Shop 2.json", "\"cashierPrice\": 660,", "\"cashierPrice\": 660", "\"assistantsPrice\"",
             "not valid JSON (column 3): '\"' is invalid after a value." },
+        { "XP_LEVELS/3.json", "\"targetXP_Points\": \\d+", "\"targetXP_Points\": 1", "\"targetXP_Points\"",
+            "member 'targetXP_Points': 1 is not above" },
+        { "XP_LEVELS/5.json", "\"normal_currency\": \\d+", "\"normal_currency\": -5", "-5",
+            "member 'normal_currency'" },
+        { "Settings/XPSettings.json", "\"customersBulkCount\": 10", "\"customersBulkCount\": 0", "\"customersBulkCount\"",
+            "member 'customersBulkCount': must be at least 1" },
+        { "Settings/XPSettings.json", "", null, null,
+            "is missing; it holds the game's XPSettings" },
     };
 
     [Theory]

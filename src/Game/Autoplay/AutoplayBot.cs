@@ -5,6 +5,7 @@ using ShopFloor.Game.Player;
 using ShopFloor.Game.Progression;
 using ShopFloor.Game.Shared;
 using ShopFloor.Game.Store;
+using ShopFloor.Game.UI;
 
 namespace ShopFloor.Game.Autoplay;
 
@@ -127,6 +128,12 @@ public sealed class AutoplayBot : Component
         progress.Update(dt, levelChanged || builtSinceLook);
         builtSinceLook = false;
 
+        if (LevelUpPopup.Shown is { } popup)
+        {
+            input.Stick = Vector2.Zero;
+            TapContinue(popup, dt);
+            return;
+        }
         if (AutoplayMenuHand.OpenMenu() is { } open)
         {
             // On the way to one counter the player may cross the other's pad: that menu is used, and the walk goes on.
@@ -154,6 +161,15 @@ public sealed class AutoplayBot : Component
         if (sinceTap < TapInterval) return;
         sinceTap = 0;
         input!.Tap(new Vector2(Device.ScreenWidth * 0.5f, Device.ScreenHeight * 0.6f));
+    }
+
+    /// <summary>A level-up popup holds the player: the bot reads it and taps continue once it has popped in.</summary>
+    void TapContinue(LevelUpPopup popup, float dt)
+    {
+        sinceTap += dt;
+        if (sinceTap < TapInterval || !popup.IsContinueReady || popup.ContinueButton?.GetComponent<UIRect>() is not { } button) return;
+        sinceTap = 0;
+        input!.Tap(button.ScreenRect.Center);
     }
 
     bool IsDone() => task switch

@@ -16,6 +16,10 @@ public static class Analytics
     public static void BuildProgression(int buildsCount) =>
         Sdk.Publisher.ReportEvent(string.Format(CultureInfo.InvariantCulture, "LEVEL {0} Builds complete: {1}", LevelNumber, buildsCount));
 
+    /// <summary>The level-up popup opened for experience level <paramref name="level"/>.</summary>
+    public static void XPLevelUp(int level) =>
+        Sdk.Publisher.ReportEvent("Reach XP level " + level.ToString(CultureInfo.InvariantCulture));
+
     /// <summary>The gate to the next level was built; the event names that level, counted from 1.</summary>
     public static void UnlockLevel() =>
         Sdk.Publisher.ReportEvent(string.Format(CultureInfo.InvariantCulture, "Unlocked level {0}", LevelNumber + 1));

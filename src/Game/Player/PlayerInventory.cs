@@ -1,6 +1,7 @@
 using System.Numerics;
 using ShopFloor.Engine;
 using ShopFloor.Game.Frame;
+using ShopFloor.Game.Progression;
 using ShopFloor.Game.Shared;
 
 namespace ShopFloor.Game.Player;
@@ -62,6 +63,7 @@ public sealed class PlayerInventory : Component
     /// <summary>A rack took this bag.</summary>
     public void RemoveBag(GameObject bag)
     {
+        if (XPHandler.EarnsExperience) XPHandler.Instance?.FashionItemPlaced();
         bag.SetActive(false);
         AfterHide();
     }

@@ -46,6 +46,8 @@ public sealed partial class PlayerMover : Component
         interactiveMask = Layers.Mask(interactiveLayer);
         speedMultiplier = PlayerUpgrades.Value(UpgradeType.RollerSpeed);
         if (hoverboard.IsAlive()) hoverboard.SetActive(false);
+        // A level-up holds the player still until its popup lets go.
+        PlayerProgressManager.StopPlayerMovement = StopMovement;
         gameState = GameState.Instance;
         if (gameState == null) return;
         gameState.OnRoundStateChange += OnRoundStateChange;
@@ -55,6 +57,7 @@ public sealed partial class PlayerMover : Component
 
     protected override void OnDestroy()
     {
+        if (PlayerProgressManager.StopPlayerMovement?.Target == this) PlayerProgressManager.StopPlayerMovement = null;
         if (gameState != null) gameState.OnRoundStateChange -= OnRoundStateChange;
     }
 

@@ -119,6 +119,7 @@ public class BuildableObject : Component
 
     void CountMetaProgress()
     {
+        XPHandler.Instance?.BuildableObjectComplete(myBuildableType, DefaultCost);
         switch (myBuildableType)
         {
             case BuildableType.ShopNewArea:

@@ -116,6 +116,7 @@ public abstract class UpgradeMenuBase<T> : Singleton<T>, IUpgradeMenu, IBackClos
         if (!UpgradeAdverts.IsOppoChannel && closeCount > 0 && closeCount % 2 == 0) UpgradeAdverts.AskForMenuInterstitial(HidePlacement);
         if (canvasGroup != null) canvasGroup.interactable = false;
         ReleasePlayer();
+        SceneRole<IXPMultiplierDisplay>.Instance?.ToggleXPMultiplierButton(true, false);
 
         Tweens.Kill(this);
         if (background != null) FadeBackground(0f);

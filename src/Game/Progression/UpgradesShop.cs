@@ -16,6 +16,8 @@ public sealed class UpgradesShop : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (!FloorUnits.IsPlayer(other)) return;
+        // The experience offer's button steps aside while the player shops.
+        SceneRole<IXPMultiplierDisplay>.Instance?.ToggleXPMultiplierButton(false, true);
         if (customersShop) CustomersUpgradesMenu.Instance?.Show();
         else UpgradesMenu.Instance?.Show();
     }

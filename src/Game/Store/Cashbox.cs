@@ -247,7 +247,9 @@ public sealed class Cashbox : InteractiveObject, ICashboxMoneyStack, ICashierDes
             else Destroy(piece.GameObject);
         }
         Haptics.LightImpact();
-        if (moneyToCollect.Count == 0) isCollectingMoney = false;
+        if (moneyToCollect.Count > 0) return;
+        isCollectingMoney = false;
+        if (XPHandler.EarnsExperience) XPHandler.Instance?.CollectMoneyFromCustomers();
     }
 
     void ShowAmount(long amount)

@@ -248,6 +248,7 @@ public class Customer : Component
             wait.Seconds = payDelay;
             yield return wait;
         }
+        if (XPHandler.EarnsExperience) XPHandler.Instance?.CustomerServiced(isVip: false);
         if (cashbox.HasCashier) cashbox.PlayCashierAnim();
         var drop = dropping ?? DropMoney();
         dropping = null;
