@@ -17,11 +17,14 @@ public class LevelUpFixture : PlayerFixture
         remote.MetaNoGoldBars = mode == "MetaNoGoldBars";
         PlayerProgressManager.ExperienceRecords = new LevelXPRecords();
         SpawnPlayer();
+        Counters = World.Resources.Load<Template>("Hud")!.Instantiate();
         Hud = World.Resources.Load<Template>("CanvasMeta")!.Instantiate().GetComponent<CanvasMetaManager>()!;
         World.Frames(1);
     }
 
     public CanvasMetaManager Hud { get; }
+    /// <summary>The money and gold-bar counters.</summary>
+    public GameObject Counters { get; }
     public long Money => Player.Money!.Money;
     public long Gold => Player.Goldbars!.Goldbars;
 
@@ -162,7 +165,7 @@ public class LevelUpPopupTests
 
         Assert.False(popup.IsGoldShown);
         Assert.Equal(gold, f.Gold);
-        Assert.False(f.Hud.Transform.Find("Meta Panel/Gold Panel")!.GameObject.ActiveSelf);
+        Assert.False(f.Counters.Transform.Find("Safe Area/Goldbars")!.GameObject.ActiveSelf);
     }
 }
 
