@@ -41,6 +41,7 @@ public class SoundSynthTests
         public void PlayEffect(string name, float volume) => Calls.Add($"effect {name} {volume}");
         public void PlayMusic(string name) => Calls.Add($"music {name}");
         public void StopMusic() => Calls.Add("stop");
+        public void StopEffects() => Calls.Add("stop effects");
     }
 
     [Fact]
