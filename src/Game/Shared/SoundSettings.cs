@@ -21,6 +21,8 @@ public sealed class SoundSettings : StaticSettingsAsset<SoundSettings>
 
     [Designer] Sound[] sounds = Array.Empty<Sound>();
 
+    public IReadOnlyList<Sound> Sounds => sounds;
+
     /// <summary>One of the clips of the first entry for <paramref name="type"/>, picked evenly.</summary>
     /// <exception cref="ArgumentException">No entry has that type, or its entry has no clips.</exception>
     public ClipParameters GetSoundClip(SoundType type, Random random)
