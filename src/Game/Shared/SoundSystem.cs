@@ -80,8 +80,5 @@ public sealed class SoundSystem : Component
         Play(soundSettings.GetRackSoundClip((int)rackSoundIndex));
     }
 
-    /// <summary>The step the last rack refill played (0 = the first clip).</summary>
-    public int RackSoundStep => (int)rackSoundIndex;
-
     static void Play(SoundSettings.ClipParameters clip) => Audio.PlayEffect(clip.clip, clip.volume);
 }
