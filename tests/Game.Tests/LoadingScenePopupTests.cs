@@ -60,7 +60,13 @@ public class LoadingScenePopupTests
     public void ASlowLoadFreezesJustShortOfFull()
     {
         var popup = OpenPopup(appearSeconds: 14);
-        world.StepSeconds(12);
+        // It fills evenly: a quarter at 2.5 s, half at 5 s.
+        world.StepSeconds(2.5f);
+        Assert.InRange(Fill, 0.245f, 0.26f);
+        world.StepSeconds(2.5f);
+        Assert.InRange(Fill, 0.495f, 0.51f);
+        Assert.Contains(Percent, new[] { "50%", "51%" });
+        world.StepSeconds(7);
 
         Assert.InRange(Fill, 0.98f, 0.99f);
         Assert.Contains(Percent, new[] { "98%", "99%" });
