@@ -329,6 +329,29 @@ public class BuildSpotTests : BuildStoreFixture
         World.StepSeconds(0.5f);
         Assert.Equal(normal.X, label.LocalScale.X, 3);
     }
+
+    [Theory]
+    [InlineData("Spot Stock")]
+    [InlineData("Area Spot")]
+    public void ThePriceRisesOverThePlayersHeadWhileThePlayerPaysOnTheSpot(string spot)
+    {
+        LoadStore();
+        StartRound();
+        Wallet.AddMoney(50, Earning.Debug);
+        var text = Find(spot + "/Pad/Label").GetComponent<TextLabel>()!;
+        float Height() => text.Transform.TransformPoint(text.offset).Y;
+        float head = Player.GetComponentInChildren<CharacterVisual>()!.height + 0.3f;
+        Assert.True(Height() < head);
+
+        StandAt(Spot(spot).Transform.Position);
+        World.StepSeconds(0.5f);
+        Assert.True(Wallet.Money < 50);
+        Assert.True(Height() > head, $"the price is drawn at {Height()}, the player's head is at {head}");
+
+        StandAt(Aside);
+        World.StepSeconds(0.5f);
+        Assert.True(Height() < head);
+    }
 }
 
 public class BuildCostLabelTests : BuildStoreFixture

@@ -67,6 +67,54 @@ public class GameStateTests
         Assert.Equal(RoundState.InProgress, GameState.Instance.State);
     }
 
+    public static TheoryData<string, Action> Movements => new()
+    {
+        { "W held", () => Input.FeedKey(Key.W, true) },
+        { "S held", () => Input.FeedKey(Key.S, true) },
+        { "left arrow held", () => Input.FeedKey(Key.Left, true) },
+        { "up arrow held", () => Input.FeedKey(Key.Up, true) },
+        // Pressed and let go between two frames: the stick never moved.
+        { "D tapped within a frame", () => Input.FeedKey(Key.D, false, presses: 1) },
+        { "gamepad stick pushed", () => TouchStick.FeedDirect(new System.Numerics.Vector2(0.6f, -0.3f)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Movements))]
+    public void FirstMovementStartsTheRoundAsATapDoes(string movement, Action move)
+    {
+        world.StepSeconds(0.6f);
+        move();
+        world.Frames(1);
+
+        Assert.True(GameState.Instance!.State == RoundState.InProgress, movement);
+        Assert.Equal(new[] { RoundState.InProgress }, changes);
+        Assert.Equal(new[] { "level_start" }, TestWorld.AnalyticsEvents());
+    }
+
+    [Fact]
+    public void OtherKeysDoNotStartTheRound()
+    {
+        world.StepSeconds(0.6f);
+        Input.FeedKey(Key.Space, true);
+        Input.FeedKey(Key.Escape, true);
+        Input.FeedKey(Key.Tab, true);
+        world.Frames(2);
+
+        Assert.Equal(RoundState.OnHold, GameState.Instance!.State);
+    }
+
+    [Fact]
+    public void MovementWithinTheFirstHalfSecondIsIgnored()
+    {
+        Input.FeedKey(Key.W, true);
+        world.Frames(1);
+        Input.FeedKey(Key.W, false);
+        world.StepSeconds(0.3f);
+
+        Assert.Equal(RoundState.OnHold, GameState.Instance!.State);
+        Assert.Empty(changes);
+    }
+
     [Fact]
     public void WinAfterLoseChangesNothing()
     {

@@ -46,7 +46,21 @@ public class StockObjectTests : StockFixture
         Assert.False(Stock.IsBusy);
         Assert.True(Stock.IsFullSignShown);
         Assert.True(Find("Stock A/FullSign").ActiveSelf);
-        Assert.Equal("FULL", Stock.LabelText);
+        Assert.Equal("75/60", Stock.LabelText);
+    }
+
+    [Fact]
+    public void AFullStockPointSaysFullOnceAndItsCountStaysACount()
+    {
+        OpenStock();
+        World.StepSeconds(6 * GainTime + 0.5f);
+        Assert.True(Stock.IsFullSignShown);
+
+        var labels = new List<TextLabel>();
+        StockA.GetComponentsInChildren(labels);
+        var saysFull = labels.FindAll(l => l.IsActiveAndEnabled && l.DisplayText.Contains("FULL", StringComparison.OrdinalIgnoreCase));
+        Assert.Single(saysFull);
+        Assert.Equal("60/60", Stock.LabelText);
     }
 
     [Fact]

@@ -327,3 +327,78 @@ public class UpgradeMenuStockAndRollerTests
         Assert.Equal(rollerMobility, roller.IsOffered);
     }
 }
+
+public class UpgradeMenuBackKeyTests
+{
+    /// <summary>Esc down in one frame and up in the next; true when the game saw the back key.</summary>
+    static bool PressEscape(UpgradeMenuFixture f)
+    {
+        Input.FeedKey(Key.Escape, true);
+        f.World.Frames(1);
+        bool seen = Input.BackPressed;
+        Input.FeedKey(Key.Escape, false);
+        f.World.StepSeconds(0.3f);
+        return seen;
+    }
+
+    public static TheoryData<string> Menus => new() { "upgrades", "customers", "stock" };
+
+    static void Show(UpgradeMenuFixture f, string menu)
+    {
+        if (menu == "upgrades") f.Menu.Show();
+        else if (menu == "customers") f.CustomersMenu.Show();
+        else f.StockMenu.Show(new FakeStock());
+        f.World.StepSeconds(0.3f);
+    }
+
+    static bool IsOpen(UpgradeMenuFixture f, string menu) =>
+        menu == "upgrades" ? f.Menu.IsOpen : menu == "customers" ? f.CustomersMenu.IsOpen : f.StockMenu.IsOpen;
+
+    [Theory]
+    [MemberData(nameof(Menus))]
+    public void EscapeClosesTheOpenMenuAndOnlyTheNextOneIsTheGamesBackKey(string menu)
+    {
+        using var f = new UpgradeMenuFixture();
+        Show(f, menu);
+        Assert.False(f.Mover.CanMove);
+
+        Assert.False(PressEscape(f));
+        Assert.False(IsOpen(f, menu));
+        Assert.True(f.Mover.CanMove);
+
+        Assert.True(PressEscape(f));
+    }
+
+    [Fact]
+    public void TwoOpenMenusCloseNewestFirst()
+    {
+        using var f = new UpgradeMenuFixture();
+        Show(f, "upgrades");
+        Show(f, "stock");
+
+        Assert.False(PressEscape(f));
+        Assert.Equal((true, false), (f.Menu.IsOpen, f.StockMenu.IsOpen));
+        Assert.False(PressEscape(f));
+        Assert.False(f.Menu.IsOpen);
+        Assert.True(PressEscape(f));
+    }
+
+    [Fact]
+    public void EscapeSkipsARewardedAdvertOverTheMenuWithoutItsReward()
+    {
+        using var f = new UpgradeMenuFixture();
+        UpgradeMenuFixture.AdvertsReady(true);
+        f.SetMoney(100);
+        f.Open();
+        f.Button(UpgradeType.PlayerBagsCapacity).Click();
+        Assert.True(Sdk.LocalAds!.IsShowing);
+
+        Assert.False(PressEscape(f));
+        Assert.False(Sdk.LocalAds.IsShowing);
+        Assert.True(f.Menu.IsOpen);
+        Assert.Equal(0, f.Progress.GetGradeOfUpgradeType(UpgradeType.PlayerBagsCapacity));
+
+        Assert.False(PressEscape(f));
+        Assert.False(f.Menu.IsOpen);
+    }
+}

@@ -6,7 +6,7 @@ using RlColor = Raylib_cs.Color;
 namespace ShopFloor.Desktop.Rendering;
 
 /// <summary>
-/// Draws the runtime's screen UI in its draw order: rounded panels with a chunky lower edge, fill bars and
+/// Draws the runtime's screen UI in its draw order: rounded panels with an outline and a chunky lower edge, fill bars and
 /// timers, pictures, outlined texts; a pressed button shrinks a little and darkens, with everything on it.
 /// </summary>
 sealed class UiRenderer(TextRenderer text, SpriteCache sprites)
@@ -74,6 +74,15 @@ sealed class UiRenderer(TextRenderer text, SpriteCache sprites)
         }
         var r = Clip(rect, fill, image.fillMethod);
         float radiusPx = image.cornerRadius * scale;
+        float outlinePx = MathF.Min(image.outlineWidth * scale, MathF.Min(r.Width, r.Height) / 2);
+        if (outlinePx > 0)
+        {
+            var outline = image.outlineColor.ToRaylib(alpha);
+            if (down) outline = outline.Shade(PressedShade);
+            DrawShape(r, radiusPx, outline);
+            r = new PixelRect(r.X + outlinePx, r.Y + outlinePx, r.Width - 2 * outlinePx, r.Height - 2 * outlinePx);
+            radiusPx = MathF.Max(0, radiusPx - outlinePx);
+        }
         if (radiusPx <= 0.5f)
         {
             Raylib.DrawRectangleRec(ToRaylib(r), color);
@@ -87,6 +96,12 @@ sealed class UiRenderer(TextRenderer text, SpriteCache sprites)
         Raylib.DrawRectangleRounded(shape, roundness, 8, color);
     }
 
+    static void DrawShape(PixelRect r, float radiusPx, RlColor color)
+    {
+        if (radiusPx <= 0.5f) Raylib.DrawRectangleRec(ToRaylib(r), color);
+        else Raylib.DrawRectangleRounded(ToRaylib(r), Roundness(radiusPx, ToRaylib(r)), 8, color);
+    }
+
     static float Roundness(float radiusPx, Rectangle r) => Math.Clamp(radiusPx * 2 / MathF.Max(1, MathF.Min(r.Width, r.Height)), 0, 1);
 
     static PixelRect Clip(PixelRect r, float fill, FillMethod method) => method switch
@@ -96,12 +111,16 @@ sealed class UiRenderer(TextRenderer text, SpriteCache sprites)
         _ => r,
     };
 
+    /// <summary>Pictures hold premultiplied alpha (see <see cref="SpriteCache"/>), so the tint is premultiplied too.</summary>
     static void DrawPicture(Texture2D texture, PixelRect rect, float fill, FillMethod method, RlColor color)
     {
         var source = new Rectangle(0, 0, texture.Width, texture.Height);
         if (method == FillMethod.Horizontal) source.Width *= fill;
         else if (method == FillMethod.Vertical) { source.Y = texture.Height * (1 - fill); source.Height *= fill; }
-        Raylib.DrawTexturePro(texture, source, ToRaylib(Clip(rect, fill, method == FillMethod.Radial ? FillMethod.Horizontal : method)), Vector2.Zero, 0, color);
+        var tint = new RlColor(color.R * color.A / 255, color.G * color.A / 255, color.B * color.A / 255, color.A);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTexturePro(texture, source, ToRaylib(Clip(rect, fill, method == FillMethod.Radial ? FillMethod.Horizontal : method)), Vector2.Zero, 0, tint);
+        Raylib.EndBlendMode();
     }
 
     void DrawText(UIText label, PixelRect rect, float alpha, float scale, bool down)

@@ -16,7 +16,8 @@ public sealed class AdvertScreen : IPointerOverlay
     const float DesignWidth = 540;
     const float BannerHeight = 56;
 
-    static readonly RlColor Backdrop = new(20, 24, 40, 235);
+    // Opaque: a real advert hides the game entirely.
+    static readonly RlColor Backdrop = new(20, 24, 40, 255);
     static readonly RlColor Panel = new(255, 250, 240, 255);
     static readonly RlColor Ink = new(50, 44, 60, 255);
     static readonly RlColor Accent = new(255, 140, 60, 255);

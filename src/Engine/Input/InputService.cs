@@ -37,4 +37,7 @@ public sealed class InputService
 
     /// <param name="presses">Presses since the last frame, as for <see cref="FeedPointer"/>.</param>
     public void FeedKey(Key key, bool isHeld, int presses = 0) => keys[(int)key].Feed(isHeld, presses);
+
+    /// <summary>Something took this frame's press of the key (the back key closing a popup): the game does not see it go down.</summary>
+    internal void TakeKeyDown(Key key) => keys[(int)key].Down = false;
 }

@@ -22,8 +22,9 @@ public sealed class LocalAd
     internal Action? OnClosed { get; }
 }
 
-/// <summary>The one advert at a time that the local stand-ins show, for the host to draw and close.</summary>
-public sealed class LocalAdScreen
+/// <summary>The one advert at a time that the local stand-ins show, for the host to draw and close.
+/// It covers the game, so the back key is its own while it is up: it skips the advert where that is allowed.</summary>
+public sealed class LocalAdScreen : IBackClosable
 {
     public float AdSeconds { get; set; } = 3;
     public bool AutoWatch { get; set; }
@@ -36,15 +37,19 @@ public sealed class LocalAdScreen
         var ad = Current;
         if (ad == null || !ad.CanClose) return false;
         Current = null;
+        BackKey.Closed(this);
         ad.OnFinished?.Invoke(ad.IsComplete);
         ad.OnClosed?.Invoke();
         return true;
     }
 
+    public void CloseByBackKey() => Close();
+
     internal bool TryShow(AdKind kind, string placement, Action<bool>? onFinished, Action? onClosed)
     {
         if (Current != null) return false;
         Current = new LocalAd(kind, placement, MathF.Max(0, AdSeconds), onFinished, onClosed);
+        BackKey.Open(this);
         return true;
     }
 

@@ -11,4 +11,8 @@ public sealed class UIImage : UIGraphic
     [Designer] public FillMethod fillMethod = FillMethod.Horizontal;
     /// <summary>Corner radius in reference units.</summary>
     [Designer] public float cornerRadius;
+    /// <summary>A band of this colour just inside the edge of a plain shape (not of a picture).</summary>
+    [Designer] public Color outlineColor = Color.Black;
+    /// <summary>Width of that band in reference units; 0 draws none.</summary>
+    [Designer] public float outlineWidth;
 }

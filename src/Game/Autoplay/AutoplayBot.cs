@@ -252,9 +252,8 @@ public sealed class AutoplayBot : Component
         {
             var s = stocks[i];
             if (!s.IsAlive() || !s.GameObject.ActiveInHierarchy) continue;
-            // The label reads "12/60", or "FULL" at the top.
+            // The label reads "12/60"; a full one reads "60/60" or past it, under its sign.
             var text = s.FormatLabelText(buffer);
-            if (text.StartsWith('F')) return s;
             int slash = text.IndexOf('/');
             if (slash <= 0) continue;
             if (!AutoplayProgressView.ReadMoney(text[..slash], out long held) || !AutoplayProgressView.ReadMoney(text[(slash + 1)..], out long capacity)) continue;

@@ -1,17 +1,19 @@
 using System.Collections;
+using System.Numerics;
 using ShopFloor.Engine;
 using ShopFloor.Game.Shared;
 
 namespace ShopFloor.Game.Frame;
 
 /// <summary>
-/// The round: on hold until the first tap on the playing field after the level has settled,
-/// then in progress until the scene is left. Gameplay components follow it through
+/// The round: on hold until the first tap on the playing field, movement key or stick push after
+/// the level has settled, then in progress until the scene is left. Gameplay components follow it through
 /// <see cref="OnRoundStateChange"/> or read <see cref="State"/> when they start late.
 /// </summary>
 public sealed class GameState : Singleton<GameState>
 {
     const float InputDelay = 0.5f;
+    static readonly Key[] MovementKeys = { Key.W, Key.A, Key.S, Key.D, Key.Up, Key.Down, Key.Left, Key.Right };
 
     RoundState state = RoundState.OnHold;
     bool inputEnabled;
@@ -39,7 +41,18 @@ public sealed class GameState : Singleton<GameState>
 
     protected override void Update()
     {
-        if (Input.PointerDown && inputEnabled && state == RoundState.OnHold && !UIPointer.IsPointerOverUI) StartRound();
+        if (inputEnabled && state == RoundState.OnHold && (TappedField() || Moved())) StartRound();
+    }
+
+    static bool TappedField() => Input.PointerDown && !UIPointer.IsPointerOverUI;
+
+    // Keys and a gamepad drive the stick directly; a key pressed and let go between two frames
+    // never reaches the stick, so its press counts too.
+    static bool Moved()
+    {
+        if (TouchStick.Value != Vector2.Zero && !TouchStick.IsTouching) return true;
+        for (int i = 0; i < MovementKeys.Length; i++) if (Input.GetKeyDown(MovementKeys[i])) return true;
+        return false;
     }
 
     public void StartRound()

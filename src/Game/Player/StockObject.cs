@@ -19,7 +19,6 @@ public sealed class StockObject : Component, IUpgradableStock
     const float FullSignHideDuration = 0.2f;
     const float LabelCountLongest = 0.3f;
     const float StackModeLabelDuration = 0.3f;
-    const string FullText = "FULL";
 
     sealed class PerWorld
     {
@@ -234,8 +233,8 @@ public sealed class StockObject : Component, IUpgradableStock
         }
         else
         {
-            shownMoney = -1;
-            if (labelText != null) labelText.text = FullText;
+            // The count stays a count: the sign above says it is full.
+            ShowMoneyOnLabel(money);
             ShowFullSign();
         }
         SendToPile(piece);

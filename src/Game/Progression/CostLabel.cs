@@ -6,8 +6,9 @@ using ShopFloor.Game.Shared;
 namespace ShopFloor.Game.Progression;
 
 /// <summary>
-/// The floating price of a build spot. It grows while the player is near, and counts down in
-/// plain digits when money lands on it piece by piece.
+/// The floating price of a build spot. It grows and rises over the player's head while the player
+/// is near, so that a player standing on the spot to pay never hides it, and counts down in plain
+/// digits when money lands on it piece by piece.
 /// </summary>
 public class CostLabel : Component
 {
@@ -19,10 +20,16 @@ public class CostLabel : Component
     [Designer] bool scale = true;
     [Designer] float playerDetectRange = 2f;
     [Designer] float zoomScale = 1.2f;
+    /// <summary>How far the text rises while the player is near, in the label's own units.</summary>
+    [Designer] float lift;
 
     Vector3 defaultScale = Vector3.One;
     Tween? zoom;
     Tween? count;
+    Tween? rise;
+    Vector3 restOffset;
+    Func<float> readRise = null!;
+    Action<float> writeRise = null!;
     long shownNumber;
     Func<long> readShown = null!;
     Action<long> writeShown = null!;
@@ -35,11 +42,14 @@ public class CostLabel : Component
     {
         readShown = () => shownNumber;
         writeShown = ShowPlainNumber;
+        readRise = () => costText!.offset.Y - restOffset.Y;
+        writeRise = height => costText!.offset = restOffset + new Vector3(0, height, 0);
     }
 
     protected override void Start()
     {
         defaultScale = Transform.LocalScale;
+        if (costText != null) restOffset = costText.offset;
         var detector = GameObject.AddComponent<SphereCollider>();
         detector.isTrigger = true;
         detector.radius = playerDetectRange;
@@ -47,18 +57,30 @@ public class CostLabel : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (scale && FloorUnits.IsPlayer(other)) ZoomTo(new Vector3(zoomScale));
+        if (!FloorUnits.IsPlayer(other)) return;
+        if (scale) ZoomTo(new Vector3(zoomScale));
+        RiseTo(lift);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (scale && FloorUnits.IsPlayer(other)) ZoomTo(defaultScale);
+        if (!FloorUnits.IsPlayer(other)) return;
+        if (scale) ZoomTo(defaultScale);
+        RiseTo(0);
     }
 
     void ZoomTo(Vector3 target)
     {
         zoom?.Kill();
         zoom = Tweens.Scale(Transform, target, ZoomDuration);
+    }
+
+    // The text moves, not the object: the object carries the trigger that tells the player is near.
+    void RiseTo(float height)
+    {
+        if (lift == 0 || costText == null) return;
+        rise?.Kill();
+        rise = Tweens.To(readRise, writeRise, height, ZoomDuration).SetTarget(this);
     }
 
     /// <summary>Shows the remaining price; <paramref name="percent"/> is the paid share, 0 to 1.</summary>

@@ -10,7 +10,7 @@ namespace ShopFloor.Game.Progression;
 /// player still while it is open and re-prices its buttons on every opening and purchase.
 /// Tabbed menus have <see cref="UpgradeMenuTab"/>s under them.
 /// </summary>
-public abstract class UpgradeMenuBase<T> : Singleton<T>, IUpgradeMenu where T : UpgradeMenuBase<T>
+public abstract class UpgradeMenuBase<T> : Singleton<T>, IUpgradeMenu, IBackClosable where T : UpgradeMenuBase<T>
 {
     const float AnimationTime = 0.2f;
 
@@ -84,6 +84,7 @@ public abstract class UpgradeMenuBase<T> : Singleton<T>, IUpgradeMenu where T : 
         if (isOpen) return;
         isOpen = true;
         GameObject.SetActive(true);
+        BackKey.Open(this);
         if (CountsOpenings) showCount++;
         if (UpgradeAdverts.IsOppoChannel && showCount > 0 && showCount % 2 == 0) UpgradeAdverts.AskForMenuInterstitial(ShowPlacement);
         HoldPlayer();
@@ -110,6 +111,7 @@ public abstract class UpgradeMenuBase<T> : Singleton<T>, IUpgradeMenu where T : 
     {
         if (!isOpen) return;
         isOpen = false;
+        BackKey.Closed(this);
         closeCount++;
         if (!UpgradeAdverts.IsOppoChannel && closeCount > 0 && closeCount % 2 == 0) UpgradeAdverts.AskForMenuInterstitial(HidePlacement);
         if (canvasGroup != null) canvasGroup.interactable = false;
@@ -122,6 +124,8 @@ public abstract class UpgradeMenuBase<T> : Singleton<T>, IUpgradeMenu where T : 
                 .OnComplete(finishHiding ??= FinishHiding);
         else FinishHiding();
     }
+
+    public void CloseByBackKey() => Hide();
 
     // The handlers are made once: menus open and close all game long.
     Func<float>? readBackgroundAlpha;
