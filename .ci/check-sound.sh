@@ -40,7 +40,7 @@ cat > "$work/play.txt" <<EOF
 24.0 stick -1 0 for 0.6
 25.0 stick 0 -1 for 0.46    # down onto the price square, and stand still
 30.0 tap 486 62             # the gear
-$mute_at tap 402 360        # the sound switch
+$mute_at tap 402 370        # the sound switch
 EOF
 
 dotnet build -c Release src/Desktop > /dev/null

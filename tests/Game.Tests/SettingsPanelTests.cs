@@ -118,7 +118,12 @@ public class SettingsPanelTests
         Assert.Equal(1f, menu.alpha);
         Assert.True(menu.interactable);
 
-        Panel.Hide();
+        // The back key closes it, as the close button does, and the game does not see the key.
+        Input.FeedKey(Key.Escape, true);
+        world.Frames(1);
+        Assert.False(Input.BackPressed);
+        Input.FeedKey(Key.Escape, false);
+        Assert.False(Panel.IsShown);
         Assert.False(menu.interactable);
         world.StepSeconds(0.4f);
         Assert.True(mover.CanMove);

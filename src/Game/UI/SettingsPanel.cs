@@ -10,7 +10,7 @@ namespace ShopFloor.Game.UI;
 /// pages. The switches are stored at once and applied again at every start. While the menu is
 /// open the player stands still.
 /// </summary>
-public sealed class SettingsPanel : Singleton<SettingsPanel>
+public sealed class SettingsPanel : Singleton<SettingsPanel>, IBackClosable
 {
     const string ContactChannel = "oppo";
     const string MailChannel = "vivo";
@@ -110,11 +110,13 @@ public sealed class SettingsPanel : Singleton<SettingsPanel>
         }
         SetActive(settingsButton?.GameObject, false);
         PlayerCharacter.Instance?.Mover?.StopMovement();
+        BackKey.Open(this);
     }
 
     public void Hide()
     {
         IsShown = false;
+        BackKey.Closed(this);
         SetActive(GM1, false);
         SetActive(GM2, false);
         if (menuGroup.IsAlive() && menuTransform != null)
@@ -131,6 +133,8 @@ public sealed class SettingsPanel : Singleton<SettingsPanel>
         SetActive(settingsButton?.GameObject, true);
         PlayerCharacter.Instance?.Mover?.TryToEnableMovement();
     }
+
+    public void CloseByBackKey() => Hide();
 
     public void ClickOnSound() => SoundEnabled = !SoundEnabled;
     public void ClickOnVibration() => VibrationEnabled = !VibrationEnabled;
