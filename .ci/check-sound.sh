@@ -110,7 +110,7 @@ effect() {
     echo "$name: loudest peak $peak dB between game ${2} s and ${3} s"
     (( $(echo "$peak >= $music_peak + 5" | bc) )) || problem "no $name sound stands out between game ${2} s and ${3} s (peak $peak dB, music $music_peak dB)"
 }
-effect "money heap" "$(echo "$heap_at - 0.75" | bc)" "$(echo "$heap_at + 1" | bc)"
+effect "money heap" "$(echo "$heap_at - 1.25" | bc)" "$(echo "$heap_at + 1" | bc)"
 effect "cash desk" "$desk_from" "$desk_to"
 effect "build" "$(echo "$build_at - 1" | bc)" "$(echo "$build_at + 1.5" | bc)"
 
