@@ -2,7 +2,8 @@
 # Heard, not assumed: plays the real program into a PulseAudio null sink, records the sink's monitor
 # and measures the recording with sox. The input script serves at the cash desk, builds a rack, then
 # opens the settings and switches sound off. The check wants music all through play, effects standing
-# out of the music near their moments, and silence once sound is off.
+# out of the music near their moments, and silence once sound is off. On a machine without a sound
+# card it also starts the program with no sound server, which must say so in one line and no more.
 # Needs pulseaudio, pulseaudio-utils (pactl, parec), sox and bc; .ci/run installs them.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -113,6 +114,18 @@ effect() {
 effect "money heap" "$(echo "$heap_at - 1.25" | bc)" "$(echo "$heap_at + 1" | bc)"
 effect "cash desk" "$desk_from" "$desk_to"
 effect "build" "$(echo "$build_at - 1" | bc)" "$(echo "$build_at + 1.5" | bc)"
+
+# Without any sound: no server and, on this machine, no card. The program says so in its one line,
+# and none of the audio library's probing reaches the console.
+if [[ ! -d /dev/snd ]]; then
+    PULSE_SERVER=unix:/nonexistent xvfb-run -a -s "-screen 0 1280x1024x24" \
+        dotnet run -c Release --no-build --project src/Desktop -- --data-dir "$work/N" --quit-after 2 \
+        2> "$work/silent.txt" > /dev/null
+    lines=$(grep -c . "$work/silent.txt" || true)
+    if [[ $lines != 1 ]] || ! grep -q "No audio device" "$work/silent.txt"; then
+        problem "without sound the console should hold one line saying so; it held:"; cat "$work/silent.txt" >&2
+    else echo "without sound: $(cat "$work/silent.txt")"; fi
+fi
 
 if ((fail)); then
     echo "program's console:" >&2; cat "$work/stderr.txt" "$work/stdout.txt" >&2
