@@ -132,11 +132,12 @@ public class SettingsPanelTests
     }
 
     [Theory]
-    [InlineData("local", false, false)]
-    [InlineData("", false, false)]
-    [InlineData("oppo", true, false)]
-    [InlineData("vivo", false, true)]
-    public void ChannelButtonsShowOnlyForTheirChannel(string channel, bool contactButtons, bool mail)
+    [InlineData("local", "", "", false, false)]
+    [InlineData("", "", "", false, false)]
+    [InlineData("north", "north", "south", true, false)]
+    [InlineData("south", "north", "south", false, true)]
+    [InlineData("east", "north", "south", false, false)]
+    public void ChannelButtonsShowOnlyForTheirChannel(string channel, string contactChannel, string mailChannel, bool contactButtons, bool mail)
     {
         var world = TestWorld.Create(new LocalSdkSettings
         {
@@ -145,6 +146,7 @@ public class SettingsPanelTests
             ChannelConfig = new Dictionary<string, string> { ["Email"] = "help@example.com" },
         });
         world.Scenes.LoadSceneNow("CoreGameplay");
+        Panel.With("contactChannel", contactChannel).With("mailChannel", mailChannel);
         world.Frames(3);
         Assert.Equal(contactButtons, Part("Menu/Window/QQ").ActiveSelf);
         Assert.Equal(contactButtons, Part("Menu/Window/More Games").ActiveSelf);

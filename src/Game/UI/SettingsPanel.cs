@@ -12,8 +12,6 @@ namespace ShopFloor.Game.UI;
 /// </summary>
 public sealed class SettingsPanel : Singleton<SettingsPanel>, IBackClosable
 {
-    const string ContactChannel = "oppo";
-    const string MailChannel = "vivo";
     const string MailLead = "反馈邮箱: ";
     const string MoreGamesUrlSetting = "MoreGamesUrl";
 
@@ -34,6 +32,10 @@ public sealed class SettingsPanel : Singleton<SettingsPanel>, IBackClosable
     [Designer] UIText? Mail;
     [Designer] GameObject? GM1;
     [Designer] GameObject? GM2;
+    /// <summary>The distribution channel whose build has the contact and more-games buttons; empty: none has.</summary>
+    [Designer] string contactChannel = "";
+    /// <summary>The channel whose build shows its feedback address; empty: none does.</summary>
+    [Designer] string mailChannel = "";
 
     bool soundEnabled;
     bool vibrationEnabled;
@@ -43,11 +45,14 @@ public sealed class SettingsPanel : Singleton<SettingsPanel>, IBackClosable
 
     protected override void Start()
     {
+        // A stand-in channel may have no name: then it is none of them.
         string channel = Sdk.Channel.ChannelName;
-        SetActive(QQ, channel == ContactChannel);
-        SetActive(moreGame, channel == ContactChannel);
-        SetActive(Mail?.GameObject, channel == MailChannel);
-        if (channel == MailChannel && Mail.IsAlive()) Mail.text = MailLead + Sdk.Channel.GetConfigValue("Email");
+        bool contact = channel.Length > 0 && channel == contactChannel;
+        bool mail = channel.Length > 0 && channel == mailChannel;
+        SetActive(QQ, contact);
+        SetActive(moreGame, contact);
+        SetActive(Mail?.GameObject, mail);
+        if (mail && Mail.IsAlive()) Mail.text = MailLead + Sdk.Channel.GetConfigValue("Email");
         if (menuTransform != null) menuScale = menuTransform.LocalScale;
 
         SoundEnabled = SoundSystem.StoredSoundEnabled;
