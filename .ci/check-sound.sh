@@ -52,7 +52,7 @@ parec_pid=$!
 watch_pid=$!
 
 xvfb-run -a -s "-screen 0 1280x1024x24" \
-    dotnet run -c Release --no-build --project src/Desktop -- --data-dir "$work/D" --quit-after "$quit_at" \
+    dotnet run -c Release --no-build --project src/Desktop -- --data-dir "$work/D" --seed 7 --quit-after "$quit_at" \
     --script "$work/play.txt" 2> "$work/stderr.txt" > "$work/stdout.txt"
 sleep 0.5
 kill "$parec_pid" "$watch_pid"

@@ -2,6 +2,7 @@ using ShopFloor.Engine;
 using ShopFloor.Game.Player;
 using ShopFloor.Game.Progression;
 using ShopFloor.Game.Shared;
+using ShopFloor.Game.Store;
 using Xunit;
 
 namespace ShopFloor.Game.Tests;
@@ -90,5 +91,43 @@ public class SoundSystemTests
         world.Frames(1);
 
         Assert.Equal(["CollectMoney", "CollectMoney"], speaker.Effects);
+    }
+}
+
+public class StoreSoundTests : ShopFixture
+{
+    sealed class Speaker : IAudioBackend
+    {
+        public readonly List<string> Effects = new();
+        public void PlayEffect(string name, float volume) => Effects.Add(name);
+        public void PlayMusic(string name) { }
+        public void StopMusic() { }
+        public void StopEffects() { }
+    }
+
+    readonly Speaker speaker = new();
+
+    Rack LoadRackWithSound()
+    {
+        LoadStore(true, new RackLayout("Rack A"));
+        World.Scenes.LoadSceneFromJson("Sound",
+            """{ "objects": [ { "name": "Sound", "components": [ { "type": "SoundSystem", "soundSettings": "Settings/SoundSettings" } ] } ] }""");
+        Audio.Backend = speaker;
+        StartRound();
+        return Rack("Rack A");
+    }
+
+    [Fact]
+    public void ARefillByThePlayerClimbsOneStepPerBag()
+    {
+        var rack = LoadRackWithSound();
+        rack.SetActiveItems(5);
+        GiveBags(3);
+
+        rack.PerformPlayerActionWhenReached();
+        World.StepSeconds(1.5f);
+
+        Assert.True(rack.IsFull);
+        Assert.Equal(["ReplenishRack", "ReplenishRack 2", "ReplenishRack 3"], speaker.Effects);
     }
 }
