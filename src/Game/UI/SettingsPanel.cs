@@ -1,3 +1,4 @@
+using System.Numerics;
 using ShopFloor.Engine;
 using ShopFloor.Game.Frame;
 using ShopFloor.Game.Player;
@@ -39,7 +40,7 @@ public sealed class SettingsPanel : Singleton<SettingsPanel>, IBackClosable
 
     bool soundEnabled;
     bool vibrationEnabled;
-    System.Numerics.Vector3 menuScale = System.Numerics.Vector3.One;
+    Vector3 menuScale = Vector3.One;
 
     public bool IsShown { get; private set; }
 
@@ -108,7 +109,7 @@ public sealed class SettingsPanel : Singleton<SettingsPanel>, IBackClosable
             Tweens.Kill(menuTransform);
             Tweens.Kill(group);
             group.GameObject.SetActive(true);
-            menuTransform.LocalScale = System.Numerics.Vector3.Zero;
+            menuTransform.LocalScale = Vector3.Zero;
             Tweens.Scale(menuTransform, menuScale, tweenDuration).SetEase(Ease.OutBack).SetTarget(menuTransform).SetUpdate(true)
                 .OnComplete(() => group.interactable = true);
             Tweens.To(() => group.alpha, a => group.alpha = a, 1, 0.75f * tweenDuration).SetTarget(group).SetUpdate(true);
