@@ -23,6 +23,34 @@ public class SoundSynthTests
     }
 
     [Fact]
+    public void EveryClipTheSoundSettingsNameIsAnEffect()
+    {
+        World.Create(DataFolder.Locate());
+        var missing = new List<string>();
+        foreach (var sound in SoundSettings.Instance.Sounds)
+            foreach (var clip in sound.clips)
+                if (SoundSynth.Effect(clip.clip) == null) missing.Add($"{sound.type}: {clip.clip}");
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void RackStepsRiseInPitch()
+    {
+        // A higher step crosses zero more often in the same time.
+        int Crossings(short[] samples)
+        {
+            int n = 0;
+            for (int i = 1; i < samples.Length; i++) if (samples[i - 1] < 0 != samples[i] < 0) n++;
+            return n;
+        }
+        var steps = new[] { "ReplenishRack", "ReplenishRack 2", "ReplenishRack 3", "ReplenishRack 4", "ReplenishRack 5", "ReplenishRack 6" };
+        for (int i = 1; i < steps.Length; i++)
+            Assert.True(Crossings(SoundSynth.Effect(steps[i])!) > Crossings(SoundSynth.Effect(steps[i - 1])!), steps[i]);
+        Assert.Null(SoundSynth.Effect("ReplenishRack 7"));
+        Assert.Null(SoundSynth.Effect("ReplenishRack 1"));
+    }
+
+    [Fact]
     public void TheMusicLoopsWithoutAClick()
     {
         var music = SoundSynth.Music(SoundSynth.BackgroundTrack)!;
@@ -41,6 +69,7 @@ public class SoundSynthTests
         public void PlayEffect(string name, float volume) => Calls.Add($"effect {name} {volume}");
         public void PlayMusic(string name) => Calls.Add($"music {name}");
         public void StopMusic() => Calls.Add("stop");
+        public void StopEffects() => Calls.Add("stop effects");
     }
 
     [Fact]

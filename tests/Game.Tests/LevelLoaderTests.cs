@@ -154,9 +154,10 @@ public class LevelLoaderTests
     [Fact]
     public void ReloadStartsTheGameplaySceneAgainAndIgnoresFurtherChanges()
     {
-        var world = TestWorld.Create();
-        world.Scenes.LoadSceneNow("CoreGameplay");
-        world.Frames(5);
+        // From the first scene, as the game starts: the loading screen waits for the remote records.
+        var world = TestWorld.Create(new LocalSdkSettings { InitDelaySeconds = 0.1 });
+        world.Scenes.LoadSceneNow("Start");
+        world.StepSeconds(3);
         var round = GameState.Instance;
         var loader = LevelLoader.Instance!;
         loader.ChangeLevelSettings(Count(3));
@@ -167,7 +168,10 @@ public class LevelLoaderTests
         loader.DecrementLevel(true);
         Assert.Equal(1, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level));
 
-        world.Frames(10);
+        // The reload runs under the loading screen, which fades in first.
+        world.Frames(1);
+        Assert.NotNull(EngineObject.FindObjectOfType<ShopFloor.Game.UI.LoadingScreen>());
+        world.StepSeconds(0.5f);
         Assert.NotSame(round, GameState.Instance);
         Assert.Equal(RoundState.OnHold, GameState.Instance!.State);
         Assert.NotSame(loader, LevelLoader.Instance);

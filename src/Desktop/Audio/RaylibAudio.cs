@@ -27,7 +27,10 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public static RaylibAudio? TryStart()
     {
-        Raylib.InitAudioDevice();
+        // Raylib reports a missing device in lines of its own; the one line below says it for the game.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        AlsaNoise.Quiet(Raylib.InitAudioDevice);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Warning("No audio device: the game plays silently.");
@@ -93,6 +96,12 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         musicName = name;
         Raylib.SetMusicVolume(music, MusicVolume);
         Raylib.PlayMusicStream(music);
+    }
+
+    public void StopEffects()
+    {
+        foreach (var voices in effects.Values)
+            foreach (var voice in voices) Raylib.StopSound(voice);
     }
 
     public void StopMusic()

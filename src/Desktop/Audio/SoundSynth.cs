@@ -7,8 +7,15 @@ namespace ShopFloor.Desktop.Audio;
 public static class SoundSynth
 {
     public const int SampleRate = 22050;
-    /// <summary>The effects there are: one for each sound the game plays.</summary>
-    public static readonly string[] EffectNames = ["Cashbox", "TakeBag", "ReplenishRack", "CollectMoney", "Build", "BuyUpgrade"];
+    const string RackStep = "ReplenishRack";
+    /// <summary>Rack refills in a quick run climb a major scale: "ReplenishRack", then "ReplenishRack 2" and on.</summary>
+    const int RackSteps = 6;
+    static readonly float[] RackScale = [1f, 1.1225f, 1.2599f, 1.3348f, 1.4983f, 1.6818f];
+
+    /// <summary>The effects there are: at least one for each sound the game plays.</summary>
+    public static readonly string[] EffectNames =
+        ["Cashbox", "TakeBag", RackStep, "ReplenishRack 2", "ReplenishRack 3", "ReplenishRack 4", "ReplenishRack 5", "ReplenishRack 6",
+         "CollectMoney", "Build", "BuyUpgrade"];
     /// <summary>The one music track there is.</summary>
     public const string BackgroundTrack = "Background";
 
@@ -21,8 +28,8 @@ public static class SoundSynth
                 return new Track(0.42f).Tone(0, 0.35f, 1319, Bell).Tone(0.06f, 0.35f, 1760, Bell).Noise(0.03f, 0.25f).ToPcm();
             case "TakeBag":
                 return new Track(0.14f).Sweep(0.14f, 260, 520, Soft).ToPcm();
-            case "ReplenishRack":
-                return new Track(0.11f).Sweep(0.11f, 880, 520, Soft).Sweep(0.11f, 1760, 1040, Soft, 0.25f).ToPcm();
+            case RackStep:
+                return Rack(1);
             case "CollectMoney": // coin: a short jump up a fourth
                 return new Track(0.22f).Tone(0, 0.07f, 988, Pluck, 0.6f).Tone(0.06f, 0.16f, 1319, Pluck, 0.6f).ToPcm();
             case "Build":
@@ -31,8 +38,21 @@ public static class SoundSynth
                 return new Track(0.43f).Tone(0, 0.12f, 523, Pluck).Tone(0.07f, 0.12f, 659, Pluck)
                     .Tone(0.14f, 0.12f, 784, Pluck).Tone(0.21f, 0.22f, 1046, Pluck).ToPcm();
             default:
-                return null;
+                return RackStepOf(name) is int step ? Rack(step) : null;
         }
+    }
+
+    static short[] Rack(int step)
+    {
+        float k = RackScale[step - 1];
+        return new Track(0.11f).Sweep(0.11f, 880 * k, 520 * k, Soft).Sweep(0.11f, 1760 * k, 1040 * k, Soft, 0.25f).ToPcm();
+    }
+
+    /// <summary>2 for "ReplenishRack 2" and so on; null for any other name.</summary>
+    static int? RackStepOf(string name)
+    {
+        if (!name.StartsWith(RackStep + " ", StringComparison.Ordinal)) return null;
+        return int.TryParse(name.AsSpan(RackStep.Length + 1), out int step) && step is >= 2 and <= RackSteps ? step : null;
     }
 
     /// <summary>A gentle loop of soft chords under a plucked arpeggio; null for an unknown track.</summary>

@@ -52,6 +52,8 @@ public sealed class WindowRunner(GameHost host, InputFeeder input, string? scree
             starting.GetAwaiter().GetResult();
             // The world was made on the worker thread; from here on it is stepped on this one.
             host.World.MakeCurrent();
+            // Only a window has someone to read the page; headless runs open nothing.
+            WebLinks.Opener = new SystemBrowser();
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             markers = new StartupMarkers(debug);
             if (Engine.Sdk.LocalAds is { } ads)

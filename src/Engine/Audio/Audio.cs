@@ -21,5 +21,6 @@ public static class Audio
 
     public static void PlayEffect(string name, float volume = 1f) => World.Current.Audio.PlayEffect(name, volume);
     public static void PlayMusic(string name) => World.Current.Audio.PlayMusic(name);
+    public static void StopEffects() => World.Current.Audio.StopEffects();
     public static void StopMusic() => World.Current.Audio.StopMusic();
 }

@@ -50,6 +50,8 @@ public sealed class AudioService
         if (!muted) backend?.PlayMusic(name);
     }
 
+    public void StopEffects() => backend?.StopEffects();
+
     public void StopMusic()
     {
         if (music == null) return;

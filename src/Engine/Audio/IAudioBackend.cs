@@ -8,4 +8,6 @@ public interface IAudioBackend
     /// <summary>Starts a looping track (replacing the one playing); unknown names play nothing.</summary>
     void PlayMusic(string name);
     void StopMusic();
+    /// <summary>Cuts off every effect still sounding.</summary>
+    void StopEffects();
 }

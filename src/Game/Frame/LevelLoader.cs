@@ -104,10 +104,17 @@ public sealed class LevelLoader : Singleton<LevelLoader>
         while (!unload.IsDone) yield return null;
     }
 
-    // The gameplay scene is loaded again whole, which brings a fresh round and a fresh loader.
+    // The gameplay scene is loaded again whole, under the loading screen, which brings a fresh round and a fresh loader.
     IEnumerator Reload()
     {
         isLoading = true;
+        var cover = GameSettings.Instance.LoadingScreenTemplate?.Instantiate().GetComponent<ISceneSwitchCover>();
+        if (cover != null)
+        {
+            cover.FadeInAndLoad();
+            yield break;
+        }
+        Log.Error("GameSettings has no loadingScreenTemplate with a loading screen: the level reloads uncovered.");
         yield return UnloadScene();
         World.Current.Scenes.LoadScene(World.Current.Scenes.ActiveScene.Name);
     }

@@ -27,9 +27,9 @@ public sealed class LevelsSwitchTrigger : Component, ILevelExit
         var own = GetComponent<Collider>();
         if (own != null) own.Enabled = false;
         Shop.Instance?.SaveRacksAndBuildsStateProgress();
-        // In meta mode the way out of a shop leads to the map, whose loading popup takes over from here.
-        if (RemoteConfigLoader.IsMetaOn) return;
-        SwitchClassicLevel();
+        // In meta mode the way out of a shop leads to the map, under the overlay's loading popup.
+        if (RemoteConfigLoader.IsMetaOn) OverlayCanvasManager.Instance?.ShowLoadScenePopup(SceneToLoadType.MAP);
+        else SwitchClassicLevel();
     }
 
     void SwitchClassicLevel()

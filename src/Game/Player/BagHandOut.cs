@@ -59,7 +59,7 @@ internal sealed class BagHandOut
             EngineObject.Destroy(copy);
         };
         flight.JumpToTransform(hands, model.Transform.LocalPosition, model.Transform.LocalEulerAngles);
-        Audio.PlayEffect(nameof(SoundType.TakeBag));
+        SoundSystem.Instance?.PlaySound(SoundType.TakeBag);
         Haptics.MediumImpact();
     }
 

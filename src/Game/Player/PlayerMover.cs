@@ -167,7 +167,7 @@ public sealed partial class PlayerMover : Component
         if (spot != lastBuildable)
         {
             lastBuildable = spot;
-            Audio.PlayEffect(nameof(SoundType.Build));
+            SoundSystem.Instance?.PlaySound(SoundType.Build);
         }
         spot.Build();
     }

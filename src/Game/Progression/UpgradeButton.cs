@@ -212,7 +212,7 @@ public class UpgradeButton : Component
         menu?.OnUpgradeBought();
         Level += 1;
         Refresh();
-        Audio.PlayEffect(nameof(SoundType.BuyUpgrade));
+        SoundSystem.Instance?.PlaySound(SoundType.BuyUpgrade);
         Haptics.Success();
     }
 

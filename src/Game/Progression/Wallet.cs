@@ -63,6 +63,8 @@ public abstract class Wallet : Component
             WriteSaved(progress, balance);
         }
         OnBalanceChanged?.Invoke(balance, delay);
+        // The one place the collect sound plays: every credit of money or gold bars comes through here.
+        SoundSystem.Instance?.PlaySound(SoundType.CollectMoney);
         OnEarned?.Invoke();
     }
 

@@ -193,7 +193,7 @@ public sealed class Cashbox : InteractiveObject, ICashboxMoneyStack, ICashierDes
             if (!first) continue;
             first = false;
             if (byPlayer) PlayerCharacter.Instance?.AnimatorComponent?.Checkout();
-            Audio.PlayEffect("Cashbox");
+            SoundSystem.Instance?.PlaySound(SoundType.Cashbox);
         }
     }
 

@@ -207,7 +207,7 @@ public sealed class Rack : InteractiveObject
             var copy = inventory.SpawnBagCopy(bag, bag.Transform.Position, bag.Transform.Rotation);
             FlyBagToSlot(copy, slot);
             inventory.RemoveBag(bag);
-            Audio.PlayEffect("ReplenishRack");
+            SoundSystem.Instance?.PlayRackReplenish(this);
             Haptics.MediumImpact();
             yield return bagInterval;
         }
@@ -232,6 +232,7 @@ public sealed class Rack : InteractiveObject
             if (slot < 0 || bag == null) continue;
             FlyBagToSlot(VisualCopy.Of(bag, bag.Transform.Position, bag.Transform.Rotation, Level.Instance?.Transform), slot);
             bag.SetActive(false);
+            SoundSystem.Instance?.PlayRackReplenish(this);
             yield return bagInterval;
         }
         IsBusy = isReplenishing = false;

@@ -7,7 +7,7 @@ namespace ShopFloor.Game.UI;
 /// <summary>
 /// A HUD amount that follows a wallet: it counts up (or down) to each new balance over half a
 /// second, after the delay the wallet gives, or shows it at once after the balance was pinned at the
-/// maximum. Earnings play the collect sound. The wallet never knows the label: it only raises events.
+/// maximum. The wallet never knows the label: it only raises events.
 /// </summary>
 sealed class CountUpLabel
 {
@@ -19,7 +19,6 @@ sealed class CountUpLabel
     readonly Action<long> writeShown;
     readonly Action<long, float> onBalanceChanged;
     readonly Action onBalancePinned;
-    readonly Action onEarned;
     UIText? text;
     Wallet? wallet;
 
@@ -31,7 +30,6 @@ sealed class CountUpLabel
         writeShown = Show;
         onBalanceChanged = UpdateText;
         onBalancePinned = () => Instant = true;
-        onEarned = static () => SoundSystem.Instance?.PlaySound(SoundType.CollectMoney);
     }
 
     /// <summary>The amount on the label now.</summary>
@@ -51,7 +49,6 @@ sealed class CountUpLabel
         {
             wallet.OnBalanceChanged += onBalanceChanged;
             wallet.OnBalancePinned += onBalancePinned;
-            wallet.OnEarned += onEarned;
         }
         Tweens.Kill(tweenId);
         CountingTo = wallet?.Balance ?? 0;
@@ -77,7 +74,6 @@ sealed class CountUpLabel
         if (wallet == null) return;
         wallet.OnBalanceChanged -= onBalanceChanged;
         wallet.OnBalancePinned -= onBalancePinned;
-        wallet.OnEarned -= onEarned;
         wallet = null;
     }
 

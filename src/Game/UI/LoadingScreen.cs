@@ -10,7 +10,7 @@ namespace ShopFloor.Game.UI;
 /// paced by time: it fills evenly over <see cref="maxLoadTime"/>, then runs to full in 1.5 s once
 /// the scene is ready; a bar already full is removed at once.
 /// </summary>
-public sealed class LoadingScreen : Component
+public sealed class LoadingScreen : Component, ISceneSwitchCover
 {
     const float FinishDuration = 1.5f;
     const float FadeInDuration = 0.3f;
@@ -23,14 +23,15 @@ public sealed class LoadingScreen : Component
     [Designer] UIText? percentLoaded;
     [Designer] float maxLoadTime = 4;
 
+    LoadingBar bar = null!;
     bool loadComplete;
-    float timeSinceLoadStart;
     bool isMetaOn;
 
     protected override void Start()
     {
         DontDestroyOnLoad(GameObject);
-        Show(0);
+        bar = new LoadingBar(fill, percentLoaded, maxLoadTime);
+        bar.Show();
         Sdk.Publisher.HideBanner();
         if (World.Current.Scenes.ActiveScene.BuildIndex == 0) StartCoroutine(LoadScene());
     }
@@ -38,21 +39,11 @@ public sealed class LoadingScreen : Component
     protected override void Update()
     {
         if (loadComplete) return;
-        if (timeSinceLoadStart < maxLoadTime) timeSinceLoadStart = MathF.Min(timeSinceLoadStart + Time.DeltaTime, maxLoadTime);
         // Meta loads end with the run to full anyway, so the bar waits just short of it.
-        if (Show(Progress) > MetaFreezeProgress && isMetaOn) loadComplete = true;
+        if (bar.Advance(Time.DeltaTime) > MetaFreezeProgress && isMetaOn) loadComplete = true;
     }
 
-    float Progress => maxLoadTime > 0 ? timeSinceLoadStart / maxLoadTime : 1;
-
-    float Show(float progress)
-    {
-        if (fill.IsAlive()) fill.fillAmount = progress;
-        if (percentLoaded.IsAlive()) percentLoaded.SetNumber((long)Math.Round(Math.Clamp(progress, 0, 1) * 100, MidpointRounding.ToEven), suffix: "%");
-        return progress;
-    }
-
-    /// <summary>Classic level switch: fade in over the level, unload it, then load the gameplay scene again.</summary>
+    /// <summary>Classic level switch or restart: fade in over the level, unload it, then load the gameplay scene again.</summary>
     public void FadeInAndLoad() => StartCoroutine(FadeInAndLoadRoutine());
 
     IEnumerator FadeInAndLoadRoutine()
@@ -80,15 +71,8 @@ public sealed class LoadingScreen : Component
         while (!load.IsDone || !toMap && !Level.Exists) yield return null;
 
         loadComplete = true;
-        if (Progress < 1 || isMetaOn)
-            Tweens.To(() => timeSinceLoadStart, SetTimeSinceLoadStart, maxLoadTime, FinishDuration).SetTarget(this).OnComplete(Destroy);
+        if (bar.Progress < 1 || isMetaOn) bar.RunToFull(FinishDuration, this, Destroy);
         else Destroy();
-    }
-
-    void SetTimeSinceLoadStart(float seconds)
-    {
-        timeSinceLoadStart = seconds;
-        Show(Progress);
     }
 
     /// <summary>Offers the banner again and removes the screen.</summary>
