@@ -92,6 +92,31 @@ public class LevelUpPopupTests
     }
 
     [Fact]
+    public void EscIsTheContinueButtonOnceItHasPoppedIn()
+    {
+        var f = new LevelUpFixture();
+        var (level, _) = LevelUpFixture.FirstRecord(PaysMoneyOnly);
+        var popup = f.ReachLevel(level + 1);
+
+        PressEscape(f);
+        Assert.True(popup.IsAlive());
+        Assert.False(f.Mover.CanMove);
+
+        f.World.StepSeconds(3.6f);
+        PressEscape(f);
+        Assert.False(popup.IsAlive());
+        Assert.True(f.Mover.CanMove);
+    }
+
+    static void PressEscape(LevelUpFixture f)
+    {
+        Input.FeedKey(Key.Escape, true);
+        f.World.Frames(1);
+        Input.FeedKey(Key.Escape, false);
+        f.World.Frames(1);
+    }
+
+    [Fact]
     public void AnAreaLevelUpPaysNothingAndAnnouncesTheArea()
     {
         var f = new LevelUpFixture();

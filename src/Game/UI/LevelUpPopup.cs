@@ -12,7 +12,7 @@ namespace ShopFloor.Game.UI;
 /// map area that come with it, and the offer to double the reward for a video. The player stands still
 /// while it is open.
 /// </summary>
-public sealed class LevelUpPopup : Component
+public sealed class LevelUpPopup : Component, IBackClosable
 {
     /// <summary>The template the popup is made from, under any canvas.</summary>
     public const string TemplateName = "LevelUpPopup";
@@ -66,6 +66,13 @@ public sealed class LevelUpPopup : Component
         if (continueButton?.GetComponent<UIButton>() is { } next) next.OnClick += OnClickHidePopup;
         if (doubleRewardButton?.GetComponent<UIButton>() is { } twice) twice.OnClick += OnClickDoubleReward;
         Initialize();
+        BackKey.Open(this);
+    }
+
+    /// <summary>Esc is the continue button, once that has popped in: the reward is never skipped unseen.</summary>
+    public void CloseByBackKey()
+    {
+        if (IsContinueReady) OnClickHidePopup();
     }
 
     protected override void OnDestroy()
