@@ -72,6 +72,24 @@ public class ExitGateTests
         Assert.NotSame(oldRound, GameState.Instance);
     }
 
+    /// <summary>The map is not in this build's scene list: a meta player goes on to the next shop, not into an empty scene.</summary>
+    [Fact]
+    public void InMetaModeABuildWithoutTheMapPlaysTheNextShop()
+    {
+        StartInStore(storedLevel: 0);
+        RemoteConfigLoader.RemoteConfigSettings.Meta = true;
+        var gate = AddGate(back: false);
+        world.Frames(1);
+
+        WalkInto(gate);
+        world.Frames(2);
+
+        Assert.Equal(1, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level));
+        Assert.NotNull(EngineObject.FindObjectOfType<LoadingScreen>());
+        StepUntilStoreLoaded();
+        Assert.Equal(LoadingScreen.GameplayScene, world.Scenes.ActiveScene.Name);
+    }
+
     [Fact]
     public void TheBackGateReturnsToThePreviousLevelAtItsBottomSpawnSpot()
     {

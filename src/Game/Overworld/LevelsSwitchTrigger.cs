@@ -10,7 +10,8 @@ namespace ShopFloor.Game.Overworld;
 
 /// <summary>
 /// The exit gate of a store level. Walking into it saves the shop and, in classic mode, moves the
-/// stored level on (or back, for the back gate) and loads the store again under the loading screen.
+/// stored level on (or back, for the back gate) and loads the store again under the loading screen;
+/// in meta mode it leads to the map.
 /// </summary>
 public sealed class LevelsSwitchTrigger : Component, ILevelExit
 {
@@ -27,10 +28,15 @@ public sealed class LevelsSwitchTrigger : Component, ILevelExit
         var own = GetComponent<Collider>();
         if (own != null) own.Enabled = false;
         Shop.Instance?.SaveRacksAndBuildsStateProgress();
-        // In meta mode the way out of a shop leads to the map, under the overlay's loading popup.
-        if (RemoteConfigLoader.IsMetaOn) OverlayCanvasManager.Instance?.ShowLoadScenePopup(SceneToLoadType.MAP);
+        // In meta mode the way out of a shop leads to the map, under the overlay's loading popup;
+        // a build that ships no map plays its shops in order, as classic mode does.
+        if (RemoteConfigLoader.IsMetaOn && MapIsBuilt) OverlayCanvasManager.Instance?.ShowLoadScenePopup(SceneToLoadType.MAP);
         else SwitchClassicLevel();
     }
+
+    const string MapScene = "Overworld";
+
+    static bool MapIsBuilt => World.Current.Scenes.BuildIndexOf(MapScene) >= 0;
 
     void SwitchClassicLevel()
     {
