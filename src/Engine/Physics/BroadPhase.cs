@@ -4,91 +4,144 @@ namespace ShopFloor.Engine;
 internal readonly record struct CandidatePair(Collider Body, Collider Other);
 
 /// <summary>
-/// Sort and sweep along X. The order barely changes between steps, so an insertion sort keeps it
-/// in near linear time, and only pairs with at least one body collider are reported.
+/// A grid on the floor (X and Z), filled afresh every step: a collider is entered in every cell its
+/// box covers, and only colliders sharing a cell are compared, so a crowd spread over a wide floor
+/// costs in proportion to its size, not its square. A pair that shares several cells is reported
+/// by one of them only. The few colliders that span many cells (floors, long walls) are kept apart
+/// and compared with everything. Only pairs with at least one body collider are reported.
 /// </summary>
 internal sealed class BroadPhase
 {
-    Collider[] sorted = new Collider[64];
-    int count;
-    readonly List<Collider> openBodies = new(32);
-    readonly List<Collider> openOthers = new(64);
+    const float CellSize = 2f;
+    /// <summary>A collider covering more cells than this is compared with all the others instead.</summary>
+    const int MostCellsPerCollider = 64;
+
+    struct Entry
+    {
+        public int Collider;
+        public int X, Z;
+        public int Next;
+    }
+
+    Collider[] listed = new Collider[64];
+    // Each collider's box grown by the margin on its upper side: two of them are near exactly when
+    // these boxes overlap on the floor.
+    float[] lowX = new float[64], lowZ = new float[64], highX = new float[64], highZ = new float[64];
+    Entry[] entries = new Entry[256];
+    int entryCount;
+    int[] heads = new int[512];
+    readonly List<int> usedBuckets = new(256);
+    readonly List<int> large = new(16);
 
     public readonly List<CandidatePair> Pairs = new(128);
 
-    public void Add(Collider c)
-    {
-        if (count == sorted.Length) Array.Resize(ref sorted, count * 2);
-        sorted[count++] = c;
-    }
+    public BroadPhase() => Array.Fill(heads, -1);
 
-    public void Remove(Collider c)
+    /// <summary>Collects the candidate pairs of <paramref name="colliders"/> from their current shapes, boxes grown by <paramref name="margin"/>.</summary>
+    public void Sweep(List<Collider> colliders, float margin)
     {
-        int at = Array.IndexOf(sorted, c, 0, count);
-        if (at < 0) return;
-        Array.Copy(sorted, at + 1, sorted, at, count - at - 1);
-        sorted[--count] = null!;
-    }
-
-    /// <summary>Collects the candidate pairs from the colliders' current shapes, boxes grown by <paramref name="margin"/>.</summary>
-    public void Sweep(float margin)
-    {
-        SortByMinX();
         Pairs.Clear();
-        openBodies.Clear();
-        openOthers.Clear();
-        for (int i = 0; i < count; i++)
+        Fill(colliders, margin);
+        for (int u = 0; u < usedBuckets.Count; u++)
         {
-            var c = sorted[i];
-            float start = c.Shape.Min.X - margin;
-            Close(openBodies, start);
-            if (c.Attached != null)
+            int bucket = usedBuckets[u];
+            for (int e = heads[bucket]; e >= 0; e = entries[e].Next)
+                for (int f = entries[e].Next; f >= 0; f = entries[f].Next)
+                    if (entries[e].X == entries[f].X && entries[e].Z == entries[f].Z)
+                        ConsiderInCell(entries[e].Collider, entries[f].Collider, entries[e].X, entries[e].Z, margin);
+            heads[bucket] = -1;
+        }
+        usedBuckets.Clear();
+        for (int l = 0; l < large.Count; l++)
+        {
+            int a = large[l];
+            for (int b = 0; b < colliders.Count; b++)
+                // Two large ones meet once, from the first of them.
+                if (b != a && (!IsLarge(b) || b > a)) Consider(a, b, margin);
+        }
+        large.Clear();
+        Array.Clear(listed, 0, colliders.Count);
+    }
+
+    void Fill(List<Collider> colliders, float margin)
+    {
+        int n = colliders.Count;
+        if (listed.Length < n)
+        {
+            int size = Math.Max(n, listed.Length * 2);
+            Array.Resize(ref listed, size);
+            Array.Resize(ref lowX, size); Array.Resize(ref lowZ, size);
+            Array.Resize(ref highX, size); Array.Resize(ref highZ, size);
+        }
+        entryCount = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var c = colliders[i];
+            listed[i] = c;
+            ref readonly var s = ref c.Shape;
+            lowX[i] = s.Min.X; lowZ[i] = s.Min.Z;
+            highX[i] = s.Max.X + margin; highZ[i] = s.Max.Z + margin;
+            int x0 = Cell(lowX[i]), x1 = Cell(highX[i]), z0 = Cell(lowZ[i]), z1 = Cell(highZ[i]);
+            long cells = (long)(x1 - x0 + 1) * (z1 - z0 + 1);
+            if (cells > MostCellsPerCollider || cells <= 0 || float.IsNaN(lowX[i] + lowZ[i] + highX[i] + highZ[i]))
             {
-                Close(openOthers, start);
-                for (int j = 0; j < openOthers.Count; j++)
-                    if (Near(c, openOthers[j], margin)) Pairs.Add(new CandidatePair(c, openOthers[j]));
-                for (int j = 0; j < openBodies.Count; j++)
-                {
-                    var b = openBodies[j];
-                    // Bodies do not collide with each other; they only meet through triggers.
-                    if (b.Attached != c.Attached && (b.isTrigger || c.isTrigger) && Near(c, b, margin))
-                        Pairs.Add(new CandidatePair(c, b));
-                }
-                openBodies.Add(c);
+                large.Add(i);
+                lowX[i] = float.NaN; // marks it large
+                continue;
             }
-            else
-            {
-                for (int j = 0; j < openBodies.Count; j++)
-                    if (Near(openBodies[j], c, margin)) Pairs.Add(new CandidatePair(openBodies[j], c));
-                openOthers.Add(c);
-            }
+            for (int x = x0; x <= x1; x++)
+                for (int z = z0; z <= z1; z++) Enter(i, x, z);
         }
     }
 
-    void SortByMinX()
+    bool IsLarge(int i) => float.IsNaN(lowX[i]);
+
+    static int Cell(float v) => (int)MathF.Floor(Math.Clamp(v, -1e6f, 1e6f) / CellSize);
+
+    void Enter(int collider, int x, int z)
     {
-        for (int i = 1; i < count; i++)
-        {
-            var c = sorted[i];
-            float key = c.Shape.Min.X;
-            int j = i - 1;
-            while (j >= 0 && sorted[j].Shape.Min.X > key)
-            {
-                sorted[j + 1] = sorted[j];
-                j--;
-            }
-            sorted[j + 1] = c;
-        }
+        if (entryCount == entries.Length) Array.Resize(ref entries, entryCount * 2);
+        if (entryCount * 2 >= heads.Length) GrowHeads();
+        int bucket = Bucket(x, z);
+        if (heads[bucket] < 0) usedBuckets.Add(bucket);
+        entries[entryCount] = new Entry { Collider = collider, X = x, Z = z, Next = heads[bucket] };
+        heads[bucket] = entryCount++;
     }
 
-    static void Close(List<Collider> open, float start)
+    int Bucket(int x, int z) => (int)((uint)(x * 73856093 ^ z * 19349663) & (uint)(heads.Length - 1));
+
+    void GrowHeads()
     {
-        for (int i = open.Count - 1; i >= 0; i--)
+        heads = new int[heads.Length * 2];
+        Array.Fill(heads, -1);
+        usedBuckets.Clear();
+        int filled = entryCount;
+        entryCount = 0;
+        // Entries are re-chained into the larger table in the order they came.
+        var old = entries;
+        entries = new Entry[old.Length];
+        for (int e = 0; e < filled; e++) Enter(old[e].Collider, old[e].X, old[e].Z);
+    }
+
+    /// <summary>A pair that shares several cells is taken in the cell where the overlap of their boxes begins.</summary>
+    void ConsiderInCell(int a, int b, int x, int z, float margin)
+    {
+        if (Cell(MathF.Max(lowX[a], lowX[b])) != x || Cell(MathF.Max(lowZ[a], lowZ[b])) != z) return;
+        Consider(a, b, margin);
+    }
+
+    void Consider(int i, int j, float margin)
+    {
+        var a = listed[i];
+        var b = listed[j];
+        if (a.Attached == null && b.Attached == null) return;
+        if (a.Attached != null && b.Attached != null)
         {
-            if (open[i].Shape.Max.X >= start) continue;
-            open[i] = open[^1];
-            open.RemoveAt(open.Count - 1);
+            // Bodies do not collide with each other; they only meet through triggers.
+            if (a.Attached == b.Attached || !(a.isTrigger || b.isTrigger)) return;
         }
+        else if (a.Attached == null) (a, b) = (b, a);
+        if (Near(a, b, margin)) Pairs.Add(new CandidatePair(a, b));
     }
 
     static bool Near(Collider a, Collider b, float margin)

@@ -36,7 +36,6 @@ public sealed class PhysicsSystem : WorldSystem
         c.UpdateShape();
         c.Attached = FindBody(c);
         c.Attached?.Colliders.Add(c);
-        broadPhase.Add(c);
     }
 
     internal void Unregister(Collider c)
@@ -49,7 +48,6 @@ public sealed class PhysicsSystem : WorldSystem
         c.Slot = -1;
         c.Attached?.Colliders.Remove(c);
         c.Attached = null;
-        broadPhase.Remove(c);
         triggers.Drop(c);
     }
 
@@ -105,7 +103,7 @@ public sealed class PhysicsSystem : WorldSystem
         for (int i = 0; i < bodies.Count; i++) bodies[i].Integrate(dt);
         UpdateShapes();
         RestOnFloor();
-        broadPhase.Sweep(ContactMargin);
+        broadPhase.Sweep(colliders, ContactMargin);
         for (int pass = 0; pass < SolverPasses; pass++) ResolveContacts();
         FindTriggerOverlaps();
         triggers.Dispatch(World);
