@@ -46,6 +46,9 @@ public sealed class SaveQueue : IThreadPoolWorkItem
     /// <summary>Writes go to the background writer; set by the program, whose frames must not wait for the disk.</summary>
     public bool InBackground { get; set; }
 
+    /// <summary>Writes handed over since the world started: tells a frame that saved from one that did not.</summary>
+    public long WritesQueued { get; private set; }
+
     /// <summary>A write has been queued and has not finished yet.</summary>
     public bool Busy
     {
@@ -59,6 +62,7 @@ public sealed class SaveQueue : IThreadPoolWorkItem
     /// </summary>
     public void Write(string path, ReadOnlySpan<byte> bytes, ISaveOutcome? owner)
     {
+        WritesQueued++;
         if (!InBackground)
         {
             Exception? error = null;
