@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Tools.RuntimeBench;
 
 static partial class Benchmarks
 {
@@ -23,6 +24,6 @@ static partial class Benchmarks
         for (int i = 0; i < runs; i++) grid.FindPath(from, to, corners);
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        Console.WriteLine($"{"A* on 200 × 200 (walled detours)",-44} {sw.Elapsed.TotalMilliseconds * 1000 / runs,10:F1} µs/path  {bytes / (double)runs,9:F1} B/path  ({corners.Count} corners)");
+        Console.WriteLine($"{"A* on 200 × 200 (walled detours)",-44} {sw.Elapsed.TotalMilliseconds * 1000 / runs,10:F1} µs/path  {sw.Elapsed.TotalMilliseconds * 1000 / runs / Measure.AnchorMicros,8:F1} anchors {bytes / (double)runs,9:F1} B/path  ({corners.Count} corners)");
     }
 }
