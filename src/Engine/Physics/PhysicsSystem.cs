@@ -36,6 +36,7 @@ public sealed class PhysicsSystem : WorldSystem
         c.UpdateShape();
         c.Attached = FindBody(c);
         c.Attached?.Colliders.Add(c);
+        broadPhase.Invalidate();
     }
 
     internal void Unregister(Collider c)
@@ -48,6 +49,7 @@ public sealed class PhysicsSystem : WorldSystem
         c.Slot = -1;
         c.Attached?.Colliders.Remove(c);
         c.Attached = null;
+        broadPhase.Invalidate();
         triggers.Drop(c);
     }
 
@@ -77,6 +79,7 @@ public sealed class PhysicsSystem : WorldSystem
     {
         if (!attachmentsDirty) return;
         attachmentsDirty = false;
+        broadPhase.Invalidate();
         for (int i = 0; i < bodies.Count; i++) bodies[i].Colliders.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
