@@ -13,11 +13,6 @@ public static class SafeFile
 {
     const string TempSuffix = ".tmp";
 
-    static long writesMade;
-
-    /// <summary>Whole files written since the program started; tells a frame that wrote a file from one that did not.</summary>
-    public static long WritesMade => Interlocked.Read(ref writesMade);
-
     /// <inheritdoc cref="StorageService.AfterStep"/>
     public static Action<string, SaveStep>? AfterStep
     {
@@ -62,7 +57,6 @@ public static class SafeFile
             TryDelete(temp);
             throw;
         }
-        Interlocked.Increment(ref writesMade);
         Step(storage, path, SaveStep.Replaced);
     }
 
