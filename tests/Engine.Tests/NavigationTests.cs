@@ -241,4 +241,31 @@ public class NavigationTests
         Assert.True(grid.FindPath(new Vector3(1, 0, 1), new Vector3(99, 0, 99), corners));
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void ASearchMadeAgainFollowsTheGridAsItIsNowAndTheExactEnds()
+    {
+        var grid = new NavGrid(40, 40, 0.25f);
+        var corners = new List<Vector3>();
+        Assert.True(grid.FindPath(new Vector3(1, 0, 5), new Vector3(9, 0, 5), corners));
+        Assert.Equal(2, corners.Count);
+
+        // The same cells, other points in them: the path ends where asked, not where the last one did.
+        var from = new Vector3(1.1f, 0, 5.1f);
+        var to = new Vector3(8.9f, 0, 4.9f);
+        Assert.True(grid.FindPath(from, to, corners));
+        Assert.Equal(from, corners[0]);
+        Assert.Equal(to, corners[^1]);
+
+        // A wall goes up between them: the same ends now lead round it.
+        grid.BlockCells(18, 4, 21, 35);
+        Assert.True(grid.FindPath(from, to, corners));
+        Assert.True(Length(corners) > 8.5f, $"length {Length(corners)}");
+        AssertEveryPoint(corners, grid.IsWalkable, "blocked cell");
+
+        // And down again: straight across once more.
+        grid.Clear();
+        Assert.True(grid.FindPath(from, to, corners));
+        Assert.Equal(2, corners.Count);
+    }
 }

@@ -124,4 +124,28 @@ public class ProgressSaveTests : ProgressFixture
         World.SendApplicationPause(true);
         Assert.Equal(9, (long)SavedJson()["GoldBars"]!);
     }
+
+    [Fact]
+    public void WithSavesWrittenInTheBackgroundOnASlowDiskTheLastChangeIsWhatStaysOnQuit()
+    {
+        World.Storage.Writes.InBackground = true;
+        var manager = StartManager();
+        // Every write takes longer than a frame, so the frames hand over saves faster than they are written.
+        SafeFile.AfterStep = (_, step) => { if (step == SaveStep.Written) Thread.Sleep(30); };
+        for (int frame = 0; frame < 180; frame++)
+        {
+            manager.SaveMoney(frame + 1);
+            if (frame == 90) manager.BuyCashier();
+            World.Frames(1);
+        }
+        manager.SaveGoldbars(7);
+        World.SendApplicationQuit();
+        World.Storage.Writes.Flush();
+
+        var saved = SavedJson();
+        Assert.Equal(180, (long)saved["Money"]!);
+        Assert.Equal(7, (long)saved["GoldBars"]!);
+        Assert.True((bool)saved["LevelsProgress"]![0]!["CashierBought"]!);
+        Assert.False(StorageStatus.IsFailing);
+    }
 }

@@ -1,10 +1,14 @@
 using System.Diagnostics;
+using ShopFloor.Tools;
 
 namespace ShopFloor.Tools.RuntimeBench;
 
-/// <summary>Times a frame function after a warm-up and reports microseconds and bytes per frame.</summary>
+/// <summary>Times a frame function after a warm-up and reports microseconds and bytes per frame, and the
+/// time as a multiple of the fixed reference work (<see cref="Anchor"/>) timed at the start of the run.</summary>
 static class Measure
 {
+    public static double AnchorMicros { get; set; } = double.NaN;
+
     static readonly TimeSpan WarmUpTime = TimeSpan.FromSeconds(1);
 
     public static void Frames(string label, int warmup, int frames, Action frame)
@@ -21,6 +25,6 @@ static class Measure
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         double us = sw.Elapsed.TotalMilliseconds * 1000.0 / frames;
-        Console.WriteLine($"{label,-44} {us,10:F1} µs/frame {bytes / (double)frames,10:F1} B/frame");
+        Console.WriteLine($"{label,-44} {us,10:F1} µs/frame {us / AnchorMicros,8:F2} anchors {bytes / (double)frames,10:F1} B/frame");
     }
 }

@@ -1,10 +1,13 @@
 using System.Collections;
 using ShopFloor.Engine;
+using ShopFloor.Tools;
 using ShopFloor.Tools.RuntimeBench;
 
 // Measures the runtime itself: frame cost of many objects, tweens, sequences and A*.
 var data = DataFolder.Locate();
 const float Frame = 1f / 60f;
+Measure.AnchorMicros = Anchor.Micros();
+Console.WriteLine($"anchor (fixed reference work): {Measure.AnchorMicros:F2} µs");
 
 Benchmarks.Objects(data, Frame);
 Benchmarks.Sequences(data, Frame);

@@ -1,7 +1,11 @@
 using System.Diagnostics;
+using ShopFloor.Engine;
 using ShopFloor.Game.Progression;
+using ShopFloor.Tools;
 
-// Times one save of a full 16-level record: the text, then the atomic write (temp file, flush to disk, rename).
+// Times a save of a full 16-level record as the frame pays it: the text, then handing the bytes to
+// the background writer (the write itself, temp file, flush to disk and rename, runs off the frame
+// thread and is timed apart). Figures are also given as multiples of a fixed reference work.
 // Usage: dotnet run -c Release --project tools/SaveBench [-- --dir FOLDER] [--runs N]
 
 string dir = Path.Combine(Path.GetTempPath(), "shopfloor-savebench");
@@ -13,41 +17,71 @@ for (int i = 0; i + 1 < args.Length; i += 2)
     else { Console.Error.WriteLine($"unknown option {args[i]}; use --dir FOLDER or --runs N"); return 2; }
 }
 Directory.CreateDirectory(dir);
+var world = World.Create(DataFolder.Locate());
+var writes = world.Storage.Writes;
 var file = new ProgressFile(Path.Combine(dir, PlayerProgressManager.FileName));
 var progress = FullRecord();
 
-var text = new double[runs];
+var immediateText = new double[runs];
+var handOver = new double[runs];
+var deferredText = new double[runs];
 var write = new double[runs];
-var copy = new double[runs];
 var buffer = new System.Buffers.ArrayBufferWriter<byte>(16 * 1024);
+double anchor = Anchor.Micros();
+
+// The atomic write alone, made where it now runs: off the frame, one at a time.
+writes.InBackground = false;
 for (int warm = 0; warm < 50; warm++) file.Write(ProgressJson.ToUtf8(progress));
 for (int i = 0; i < runs; i++)
 {
+    var bytes = ProgressJson.ToUtf8(progress);
+    long t0 = Stopwatch.GetTimestamp();
+    file.Write(bytes);
+    write[i] = Ms(t0, Stopwatch.GetTimestamp());
+}
+
+// What the frame pays: the text into a reused buffer, then the copy into the writer's queue.
+writes.InBackground = true;
+for (int i = 0; i < runs + 50; i++)
+{
     progress.Money = i;
     long t0 = Stopwatch.GetTimestamp();
-    var bytes = ProgressJson.ToUtf8(progress);
+    ProgressJson.WriteUtf8(progress, buffer);
     long t1 = Stopwatch.GetTimestamp();
-    file.Write(bytes);
+    file.Write(buffer.WrittenSpan);
     long t2 = Stopwatch.GetTimestamp();
     ProgressJson.WriteUtf8(progress, buffer);
     long t3 = Stopwatch.GetTimestamp();
-    text[i] = Ms(t0, t1); write[i] = Ms(t1, t2); copy[i] = Ms(t2, t3);
+    if (i >= 50)
+    {
+        immediateText[i - 50] = Ms(t0, t1); handOver[i - 50] = Ms(t1, t2); deferredText[i - 50] = Ms(t2, t3);
+    }
+    // A frame and a bit between saves, as the game's are at least that far apart.
+    Thread.Sleep(2);
 }
+writes.Flush();
+anchor = Math.Min(anchor, Anchor.Micros());
+
 long size = new FileInfo(file.FilePath).Length;
 Console.WriteLine($"save of a 16-level record ({size} bytes, {runs} runs, folder {dir})");
-Report("immediate: text", text);
-Report("immediate: atomic write", write);
-Report("immediate: total", text.Zip(write, (a, b) => a + b).ToArray());
-Report("deferred frame 1: text (reused buffer)", copy);
-Report("deferred frame 2: atomic write", write);
+Console.WriteLine($"anchor (fixed reference work): {anchor * 1000:0.0} ns = {anchor / 1000:0.00000} ms; figures in ms and in anchors");
+Report("on the frame, immediate: text", immediateText);
+Report("on the frame, immediate: hand-over", handOver);
+Report("on the frame, immediate: total", immediateText.Zip(handOver, (a, b) => a + b).ToArray());
+Report("on the frame, deferred frame 1: text", deferredText);
+Report("on the frame, deferred frame 2: hand-over", handOver);
+Report("off the frame: atomic write", write);
+Console.WriteLine("target: every step on the frame under 0.2 ms");
 return 0;
 
 static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 
-static void Report(string what, double[] ms)
+void Report(string what, double[] ms)
 {
     var sorted = ms.Order().ToArray();
-    Console.WriteLine($"{what,-32} median {sorted[sorted.Length / 2]:0.000} ms   p95 {sorted[(int)(sorted.Length * 0.95)]:0.000} ms");
+    double median = sorted[sorted.Length / 2], p95 = sorted[(int)(sorted.Length * 0.95)];
+    double perAnchor = 1000 / anchor;
+    Console.WriteLine($"{what,-42} median {median:0.000} ms ({median * perAnchor:0.0} anchors)   p95 {p95:0.000} ms ({p95 * perAnchor:0.0} anchors)");
 }
 
 static PlayerProgress FullRecord()

@@ -70,9 +70,9 @@ public static class Program
         Console.WriteLine($"rounds: {rounds} (medians)");
         Console.WriteLine($"bare window, first frame:  {b,7:F0} ms");
         Console.WriteLine($"game, first frame:         {f,7:F0} ms  ({f / b:F2} x bare; target 1.5 x)");
-        Console.WriteLine($"game, level loaded:        {l,7:F0} ms  (+{l - f:F0} ms after the first frame)");
+        Console.WriteLine($"game, level loaded:        {l,7:F0} ms  ({l / b:F2} x bare; +{l - f:F0} ms after the first frame)");
         // The loading screen waits for the stand-in SDK's simulated start before it loads the store.
-        Console.WriteLine($"game, SDK started:         {k,7:F0} ms  (level loaded +{l - Math.Max(k, f):F0} ms after it; target +500 ms)");
+        Console.WriteLine($"game, SDK started:         {k,7:F0} ms  ({k / b:F2} x bare; level loaded +{l - Math.Max(k, f):F0} ms after it; target +500 ms)");
         Console.WriteLine($"game, frames after loading: {Median(fps),6:F1} fps (target 60)");
         return 0;
     }

@@ -5,7 +5,7 @@ namespace ShopFloor.Tools.StoreBench;
 /// <summary>
 /// Tells whether the game made something since the last snapshot: objects or components (even ones
 /// destroyed again at once, and the first Start that finishes making them, which runs a frame
-/// later), or a whole file written (the save), which takes a new file handle.
+/// later), or a save handed to the writer (its text is made on the frame).
 /// </summary>
 public sealed class ObjectWatch
 {
@@ -17,9 +17,9 @@ public sealed class ObjectWatch
     {
         objects = EngineObject.CreatedCount;
         started = World.Current.ComponentsStarted;
-        files = SafeFile.WritesMade;
+        files = World.Current.Storage.Writes.WritesQueued;
     }
 
     public bool CreatedSinceSnapshot() =>
-        EngineObject.CreatedCount != objects || World.Current.ComponentsStarted != started || SafeFile.WritesMade != files;
+        EngineObject.CreatedCount != objects || World.Current.ComponentsStarted != started || World.Current.Storage.Writes.WritesQueued != files;
 }

@@ -26,12 +26,38 @@ public static class Program
         if (args.Length == 2 && args[0] == "--trace" && float.TryParse(args[1], CultureInfo.InvariantCulture, out float seconds)) return Trace(seconds);
         if (args.Length == 0) return Bench(false);
         if (args.Length == 1 && args[0] == "--allocations") return Bench(true);
-        Console.Error.WriteLine("usage: StoreBench [--allocations | --trace SECONDS]   (--allocations: five minutes, listing each frame that made nothing and still allocated)");
+        if (args.Length == 1 && args[0] == "--crowd") return Crowd();
+        Console.Error.WriteLine("usage: StoreBench [--allocations | --crowd | --trace SECONDS]   (--allocations: five minutes, listing each frame that made nothing and still allocated; --crowd: 300 and 1000 customers on a floor that grows with them)");
         return 2;
+    }
+
+    /// <summary>The wide floor with 300 and with 1000 customers, in turns, three rounds; medians.</summary>
+    static int Crowd()
+    {
+        const int Frames = 600, Rounds = 3;
+        var small = new double[Rounds];
+        var large = new double[Rounds];
+        double anchor = Anchor.Micros();
+        for (int round = 0; round < Rounds; round++)
+        {
+            small[round] = WideFloor.MicrosPerFrame(300, Frames);
+            large[round] = WideFloor.MicrosPerFrame(1000, Frames);
+            Console.WriteLine($"round {round + 1}: 300 customers {small[round]:F1} µs/frame, 1000 customers {large[round]:F1} µs/frame");
+        }
+        anchor = Math.Min(anchor, Anchor.Micros());
+        Array.Sort(small);
+        Array.Sort(large);
+        double s = small[Rounds / 2], l = large[Rounds / 2];
+        Console.WriteLine($"anchor (fixed reference work): {anchor:F2} µs");
+        Console.WriteLine($"300 customers:  {s / anchor:F1} anchors per frame ({s:F1} µs)");
+        Console.WriteLine($"1000 customers: {l / anchor:F1} anchors per frame ({l:F1} µs)");
+        Console.WriteLine($"1000 / 300: {l / s:F2} × (in proportion to the crowd: 3.33 ×; target: at most 3.6 ×)");
+        return 0;
     }
 
     static int Bench(bool listAllocations)
     {
+        double anchorBefore = Anchor.Micros();
         using var run = new StoreRun(1, world => BusyStore.Prepare(world, Customers + 2));
         int errors = 0;
         Log.OnLine += (level, message) => { if (level == LogLevel.Error && errors++ < 5) Console.WriteLine($"  [error] {message}"); };
@@ -83,7 +109,8 @@ public static class Program
         int open = 0;
         foreach (var area in areas) if (area.IsOpen) open++;
         Console.WriteLine($"assistants at work: {AssistantsController.Instance?.Assistants.Count ?? 0}, areas open: {open} of {areas.Count}, racks: {Shop.Instance?.Racks.Count}");
-        frames.Print(Console.Out);
+        double anchor = Math.Min(anchorBefore, Anchor.Micros());
+        frames.Print(Console.Out, anchor);
         return errors == 0 ? 0 : 1;
     }
 

@@ -17,6 +17,8 @@ public sealed class StoreRun : IDisposable
         dataDir = Directory.CreateTempSubdirectory("store-bench-").FullName;
         ComponentTypes.Register(typeof(GameState).Assembly);
         World = World.Create(DataFolder.Locate());
+        // As in the program: saves are written off the frame thread.
+        World.Storage.Writes.InBackground = true;
         LaunchOptions.Autoplay = true;
         LaunchOptions.Headless = true;
         LaunchOptions.Seed = seed;
@@ -50,6 +52,7 @@ public sealed class StoreRun : IDisposable
         World.SendApplicationPause(true);
         World.SendApplicationQuit();
         PlayerPrefs.Save();
+        World.Storage.Writes.Flush();
     }
 
     public void Dispose()

@@ -99,6 +99,8 @@ public sealed class GameHost : IDisposable
 
         // A player's game goes on past a broken component; the log says which one.
         World.ComponentFaults = ComponentFaultPolicy.Isolate;
+        // Saves are written by a worker, so that a frame never waits for the disk.
+        World.Storage.Writes.InBackground = true;
 
         Log.Info($"ShopFloor started: data {World.Data.Root}, saves in {DataDir}");
         World.Sdk.InstallLocal(DataDir, new LocalSdkSettings
@@ -140,7 +142,10 @@ public sealed class GameHost : IDisposable
     public void SetPaused(bool paused)
     {
         World.SendApplicationPause(paused);
-        if (paused) World.Prefs.Save();
+        if (!paused) return;
+        World.Prefs.Save();
+        // A program in the background may be ended without a word: what it saved is on the disk first.
+        World.Storage.Writes.Flush();
     }
 
     /// <summary>Pause and quit reach the components, so that everything that saves on quit saves.</summary>
@@ -151,11 +156,20 @@ public sealed class GameHost : IDisposable
         World.SendApplicationPause(true);
         World.SendApplicationQuit();
         World.Prefs.Save();
+        World.Storage.Writes.Flush();
         Log.Info("ShopFloor quit.");
+    }
+
+    void FlushSaves()
+    {
+        try { World?.Storage.Writes.Flush(); }
+        catch (Exception e) { Log.Error("The last save could not be finished: " + e); }
     }
 
     public void Dispose()
     {
+        // A crash or a window torn down still lets the saves already made reach the disk.
+        FlushSaves();
         Log.CloseFile();
         folderLock.Dispose();
     }

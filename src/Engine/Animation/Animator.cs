@@ -3,7 +3,8 @@ namespace ShopFloor.Engine;
 /// <summary>
 /// Animation parameters of a character: the game sets them, the renderer turns them into motion.
 /// Parameters come into being when first set; reading an unknown one gives its default.
-/// Look-ups go through a name table, so a known name costs no allocation.
+/// A caller that sets a parameter every frame takes its index once (<see cref="ParameterIndex"/>)
+/// and uses the index overloads, which skip the name table.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -36,14 +37,22 @@ public sealed class Animator : Component
 
     protected internal override void Update() => clock += Time.DeltaTime * speed;
 
-    public void SetBool(string name, bool value) => parameters[IndexOf(name, true)].Bool = value;
-    public bool GetBool(string name) { int i = IndexOf(name, false); return i >= 0 && parameters[i].Bool; }
+    /// <summary>The index of a parameter for the index overloads, made when first asked for; it never changes.</summary>
+    public int ParameterIndex(string name) => IndexOf(name, true);
 
-    public void SetFloat(string name, float value) => parameters[IndexOf(name, true)].Float = value;
-    public float GetFloat(string name) { int i = IndexOf(name, false); return i >= 0 ? parameters[i].Float : 0f; }
+    public void SetBool(string name, bool value) => SetBool(IndexOf(name, true), value);
+    public void SetBool(int index, bool value) => parameters[index].Bool = value;
+    public bool GetBool(string name) { int i = IndexOf(name, false); return i >= 0 && GetBool(i); }
+    public bool GetBool(int index) => parameters[index].Bool;
+
+    public void SetFloat(string name, float value) => SetFloat(IndexOf(name, true), value);
+    public void SetFloat(int index, float value) => parameters[index].Float = value;
+    public float GetFloat(string name) { int i = IndexOf(name, false); return i >= 0 ? GetFloat(i) : 0f; }
+    public float GetFloat(int index) => parameters[index].Float;
 
     public void SetInteger(string name, int value) => parameters[IndexOf(name, true)].Int = value;
-    public int GetInteger(string name) { int i = IndexOf(name, false); return i >= 0 ? parameters[i].Int : 0; }
+    public int GetInteger(string name) { int i = IndexOf(name, false); return i >= 0 ? GetInteger(i) : 0; }
+    public int GetInteger(int index) => parameters[index].Int;
 
     public void SetTrigger(string name) => parameters[IndexOf(name, true)].TriggeredAt = clock;
 
@@ -58,8 +67,13 @@ public sealed class Animator : Component
     public float TriggerAge(string name)
     {
         int i = IndexOf(name, false);
-        if (i < 0 || double.IsNaN(parameters[i].TriggeredAt)) return float.PositiveInfinity;
-        return (float)(clock - parameters[i].TriggeredAt);
+        return i < 0 ? float.PositiveInfinity : TriggerAge(i);
+    }
+
+    public float TriggerAge(int index)
+    {
+        double at = parameters[index].TriggeredAt;
+        return double.IsNaN(at) ? float.PositiveInfinity : (float)(clock - at);
     }
 
     /// <summary>Plays a state by name from its beginning.</summary>

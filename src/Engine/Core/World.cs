@@ -167,6 +167,7 @@ public sealed class World
     public void Step(float realDelta)
     {
         Time.BeginFrame(realDelta);
+        Storage.Writes.DeliverOutcomes();
         Scenes.ProcessPending();
         for (int i = 0; i < systems.Count; i++) systems[i].BeginFrame();
         RunStarts();

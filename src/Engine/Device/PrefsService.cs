@@ -7,7 +7,7 @@ namespace ShopFloor.Engine;
 /// cannot be read is kept aside and the game starts with none. Failed writes are retried with a
 /// growing pause.
 /// </summary>
-public sealed class PrefsService
+public sealed class PrefsService : ISaveOutcome
 {
     enum Kind { Int, Float, String }
 
@@ -111,17 +111,19 @@ public sealed class PrefsService
                 default: strings.Add(new(key, e.String!)); break;
             }
         }
-        var path = FilePath;
-        try
-        {
-            SafeFile.WriteAllBytesAtomic(path, PrefsText.Write(ints, floats, strings));
-            dirty = false;
-            retry.Succeeded(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            retry.Failed(path, ex);
-        }
+        // Counted as saved from here: a write that fails marks the preferences changed again.
+        dirty = false;
+        world.Storage.Writes.Write(FilePath, PrefsText.Write(ints, floats, strings), this);
+    }
+
+    void ISaveOutcome.Saved(string path) => retry.Succeeded(path);
+
+    void ISaveOutcome.Failed(string path, Exception error)
+    {
+        // A write to a folder left since (another data folder loaded) is no longer ours to retry.
+        if (path != FilePath) return;
+        dirty = true;
+        retry.Failed(path, error);
     }
 
     /// <summary>Called once a frame: writes a change at most a second after it was made, and after a

@@ -13,11 +13,6 @@ public static class SafeFile
 {
     const string TempSuffix = ".tmp";
 
-    static long writesMade;
-
-    /// <summary>Whole files written since the program started; tells a frame that wrote a file from one that did not.</summary>
-    public static long WritesMade => Interlocked.Read(ref writesMade);
-
     /// <inheritdoc cref="StorageService.AfterStep"/>
     public static Action<string, SaveStep>? AfterStep
     {
@@ -33,7 +28,10 @@ public static class SafeFile
     /// <summary>Writes a temporary file in the same folder, flushes it to disk, then renames it over
     /// <paramref name="path"/>: a crash at any moment leaves either the old or the new file. A write
     /// that fails removes its temporary file, so a full disk is not filled further.</summary>
-    public static void WriteAllBytesAtomic(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteAllBytesAtomic(string path, ReadOnlySpan<byte> bytes) => WriteAllBytesAtomic(path, bytes, World.CurrentOrNull?.Storage);
+
+    /// <summary>The same, reporting its steps to <paramref name="storage"/>'s hook: the background writer has no current world.</summary>
+    internal static void WriteAllBytesAtomic(string path, ReadOnlySpan<byte> bytes, StorageService? storage)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         var temp = TempPathOf(path);
@@ -42,16 +40,16 @@ public static class SafeFile
             Directory.CreateDirectory(folder);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1))
             {
-                Step(path, SaveStep.TempOpened);
+                Step(storage, path, SaveStep.TempOpened);
                 int half = bytes.Length / 2;
                 stream.Write(bytes[..half]);
-                Step(path, SaveStep.HalfWritten);
+                Step(storage, path, SaveStep.HalfWritten);
                 stream.Write(bytes[half..]);
-                Step(path, SaveStep.Written);
+                Step(storage, path, SaveStep.Written);
                 stream.Flush(flushToDisk: true);
-                Step(path, SaveStep.Flushed);
+                Step(storage, path, SaveStep.Flushed);
             }
-            Step(path, SaveStep.Closed);
+            Step(storage, path, SaveStep.Closed);
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -59,14 +57,10 @@ public static class SafeFile
             TryDelete(temp);
             throw;
         }
-        Interlocked.Increment(ref writesMade);
-        Step(path, SaveStep.Replaced);
+        Step(storage, path, SaveStep.Replaced);
     }
 
-    static void Step(string path, SaveStep step)
-    {
-        World.CurrentOrNull?.Storage.AfterStep?.Invoke(path, step);
-    }
+    static void Step(StorageService? storage, string path, SaveStep step) => storage?.AfterStep?.Invoke(path, step);
 
     static void TryDelete(string file)
     {

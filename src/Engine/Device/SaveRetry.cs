@@ -34,6 +34,8 @@ public sealed class SaveRetry
 
     public void Failed(string path, Exception e)
     {
+        // A write that was already on its way when the last failure was heard is no new try.
+        if (Failing && Time.RealtimeSinceStartup < retryAt) return;
         if (Failing) pause = Math.Min(pause * 2, LongestPause);
         else
         {

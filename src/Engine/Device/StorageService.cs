@@ -7,6 +7,11 @@ namespace ShopFloor.Engine;
 public sealed class StorageService
 {
     int failingFiles;
+
+    public StorageService() => Writes = new SaveQueue(this);
+
+    /// <summary>Where the saves and the preferences go to be written.</summary>
+    public SaveQueue Writes { get; }
     int streak;
     int toldStreak;
 

@@ -5,7 +5,9 @@ namespace ShopFloor.Engine;
 /// <summary>
 /// A* over a grid's cells (8 neighbours, no cutting of blocked corners) with a binary heap, then
 /// string pulling by line of sight so the path is a few straight segments. Buffers live as long
-/// as the grid, so a search allocates nothing.
+/// as the grid, so a search allocates nothing. The cells of the last searches are kept by their
+/// start and goal cells while the grid stays the same: walkers go between the same few spots
+/// (a rack's front, the queue at the desk, the door), and a search costs hundreds of cells.
 /// </summary>
 internal sealed class GridPathfinder
 {
@@ -27,6 +29,13 @@ internal sealed class GridPathfinder
     readonly HeapEntry[] heap;
     readonly int[] heapSlot;
     readonly List<int> cells = new(256);
+    const int KeptSearches = 64;
+    readonly int[] keptStart = new int[KeptSearches];
+    readonly int[] keptGoal = new int[KeptSearches];
+    readonly int[] keptVersion = new int[KeptSearches];
+    readonly List<int>[] keptCells = new List<int>[KeptSearches];
+    int keptCount;
+    int nextKept;
     int heapCount;
     int search;
     int goalX, goalZ;
@@ -49,8 +58,7 @@ internal sealed class GridPathfinder
         corners.Clear();
         if (!grid.NearestWalkableCell(from, float.PositiveInfinity, out int start, out _)) return false;
         grid.NearestWalkableCell(to, float.PositiveInfinity, out int goal, out _);
-        int reached = Search(start, goal);
-        TracePath(reached);
+        int reached = KeptOrSearched(start, goal);
 
         float floor = grid.Origin.Y;
         var origin = new Vector3(from.X, floor, from.Z);
@@ -61,6 +69,31 @@ internal sealed class GridPathfinder
         AddCorner(corners, startPoint);
         PullString(startPoint, end, corners);
         return true;
+    }
+
+    /// <summary>Fills <see cref="cells"/> with the cell path from start to goal, or to the reached cell
+    /// nearest the goal, and returns its last cell; a search made before on this grid is reused.</summary>
+    int KeptOrSearched(int start, int goal)
+    {
+        for (int k = 0; k < keptCount; k++)
+        {
+            if (keptStart[k] != start || keptGoal[k] != goal || keptVersion[k] != grid.Version) continue;
+            cells.Clear();
+            cells.AddRange(keptCells[k]);
+            return cells[^1];
+        }
+        int reached = Search(start, goal);
+        TracePath(reached);
+        int slot = nextKept;
+        nextKept = (nextKept + 1) % KeptSearches;
+        keptCount = Math.Max(keptCount, slot + 1);
+        keptStart[slot] = start;
+        keptGoal[slot] = goal;
+        keptVersion[slot] = grid.Version;
+        var kept = keptCells[slot] ??= new List<int>(Math.Max(256, cells.Capacity));
+        kept.Clear();
+        kept.AddRange(cells);
+        return reached;
     }
 
     /// <summary>Returns the goal, or when it cannot be reached the reached cell nearest to it.</summary>

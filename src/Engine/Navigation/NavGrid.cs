@@ -28,6 +28,8 @@ public sealed class NavGrid
     public int Depth { get; }
     public float CellSize { get; }
     public Vector3 Origin { get; }
+    /// <summary>Rises with every change of the cells, so that a path found before is known to be out of date.</summary>
+    internal int Version { get; private set; }
 
     public bool Contains(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth;
 
@@ -40,7 +42,9 @@ public sealed class NavGrid
 
     public void SetBlocked(int x, int z, bool isBlocked)
     {
-        if (Contains(x, z)) blocked[z * Width + x] = isBlocked;
+        if (!Contains(x, z)) return;
+        blocked[z * Width + x] = isBlocked;
+        Version++;
     }
 
     /// <summary>Blocks the cells from (x0, z0) to (x1, z1), both corners included; cells off the grid are ignored.</summary>
@@ -50,6 +54,7 @@ public sealed class NavGrid
         int za = Math.Max(0, Math.Min(z0, z1)), zb = Math.Min(Depth - 1, Math.Max(z0, z1));
         for (int z = za; z <= zb; z++)
             for (int x = xa; x <= xb; x++) blocked[z * Width + x] = true;
+        Version++;
     }
 
     /// <summary>Blocks every cell whose centre lies in the floor rectangle between two world points.</summary>
@@ -64,7 +69,11 @@ public sealed class NavGrid
     int FloorCell(float offset) => (int)MathF.Floor(offset / CellSize - 0.5f);
 
     /// <summary>Makes every cell walkable again.</summary>
-    public void Clear() => Array.Clear(blocked);
+    public void Clear()
+    {
+        Array.Clear(blocked);
+        Version++;
+    }
 
     /// <summary>Blocks the cells whose centres lie within <paramref name="inflate"/> of a collider's footprint.</summary>
     internal void BlockFootprint(in ColliderShape shape, float inflate)
@@ -79,6 +88,7 @@ public sealed class NavGrid
                 var c = CellCenter(x, z);
                 if (shape.FootprintDistance(c.X, c.Z) <= inflate) blocked[z * Width + x] = true;
             }
+        Version++;
     }
 
     public Vector3 CellCenter(int x, int z) =>

@@ -15,6 +15,10 @@ public abstract class Collider : Component
     /// <summary>Position in the system's collider list, -1 while not registered.</summary>
     internal int Slot = -1;
     internal int Id;
+    /// <summary>The box this collider has in the broad phase's grid of still colliders.</summary>
+    internal GridBox StillBox;
+    /// <summary>The broad-phase step in which this body collider was too large for the grid.</summary>
+    internal int LargeStep;
 
     /// <summary>The enabled body this collider moves with (on its object or a parent), if any.</summary>
     public Rigidbody? AttachedRigidbody

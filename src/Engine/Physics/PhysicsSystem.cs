@@ -36,7 +36,7 @@ public sealed class PhysicsSystem : WorldSystem
         c.UpdateShape();
         c.Attached = FindBody(c);
         c.Attached?.Colliders.Add(c);
-        broadPhase.Add(c);
+        broadPhase.Invalidate();
     }
 
     internal void Unregister(Collider c)
@@ -49,7 +49,7 @@ public sealed class PhysicsSystem : WorldSystem
         c.Slot = -1;
         c.Attached?.Colliders.Remove(c);
         c.Attached = null;
-        broadPhase.Remove(c);
+        broadPhase.Invalidate();
         triggers.Drop(c);
     }
 
@@ -79,6 +79,7 @@ public sealed class PhysicsSystem : WorldSystem
     {
         if (!attachmentsDirty) return;
         attachmentsDirty = false;
+        broadPhase.Invalidate();
         for (int i = 0; i < bodies.Count; i++) bodies[i].Colliders.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -105,7 +106,7 @@ public sealed class PhysicsSystem : WorldSystem
         for (int i = 0; i < bodies.Count; i++) bodies[i].Integrate(dt);
         UpdateShapes();
         RestOnFloor();
-        broadPhase.Sweep(ContactMargin);
+        broadPhase.Sweep(colliders, ContactMargin);
         for (int pass = 0; pass < SolverPasses; pass++) ResolveContacts();
         FindTriggerOverlaps();
         triggers.Dispatch(World);

@@ -8,7 +8,7 @@ public enum CharacterAccessory { None, Cap, Apron, Tie, Bag, Mask, Crown }
 /// arms, "IsCarrying" or "CarryCount" hold the arms forward, the trigger "Pay" plays a hand-out
 /// gesture; the "Happy" and "Angry" shapes of its <see cref="BlendShapes"/> bend the mouth and brows.
 /// </summary>
-public sealed class CharacterVisual : Component
+public sealed class CharacterVisual : Component, IListedVisual
 {
     public const string WalkingParameter = "IsWalking";
     public const string SpeedParameter = "SpeedMultiplier";
@@ -31,32 +31,43 @@ public sealed class CharacterVisual : Component
 
     Animator? animator;
     BlendShapes? shapes;
+    // Looked up once: the pose reads these every frame.
+    int walking, speed, carrying, carryCount, pay;
+    int happy = -1, angry = -1;
 
     public CharacterPose Pose { get; } = new();
 
-    protected internal override void OnEnable() => VisualRegistry.Current.Characters.Add(this);
-    protected internal override void OnDisable() => VisualRegistry.Current.Characters.Remove(this);
+    int IListedVisual.ListIndex { get; set; } = -1;
+
+    protected internal override void OnEnable() => VisualRegistry.Enlist(VisualRegistry.Current.Characters, this);
+    protected internal override void OnDisable() => VisualRegistry.Delist(VisualRegistry.Current.Characters, this);
 
     protected internal override void LateUpdate()
     {
-        animator ??= GetComponent<Animator>();
-        shapes ??= GetComponent<BlendShapes>();
+        if (animator == null && (animator = GetComponent<Animator>()) != null)
+        {
+            walking = animator.ParameterIndex(WalkingParameter);
+            speed = animator.ParameterIndex(SpeedParameter);
+            carrying = animator.ParameterIndex(CarryingParameter);
+            carryCount = animator.ParameterIndex(CarryCountParameter);
+            pay = animator.ParameterIndex(PayTrigger);
+        }
+        if (shapes == null && (shapes = GetComponent<BlendShapes>()) != null)
+        {
+            happy = shapes.IndexOf(HappyShape);
+            angry = shapes.IndexOf(AngryShape);
+        }
         if (animator == null)
         {
-            Pose.Advance(Time.DeltaTime, false, 1, false, float.PositiveInfinity, Weight(HappyShape), Weight(AngryShape), stepRate);
+            Pose.Advance(Time.DeltaTime, false, 1, false, float.PositiveInfinity, Weight(happy), Weight(angry), stepRate);
             return;
         }
-        float speed = animator.GetFloat(SpeedParameter);
-        bool carrying = animator.GetBool(CarryingParameter) || animator.GetInteger(CarryCountParameter) > 0;
-        Pose.Advance(Time.DeltaTime, animator.GetBool(WalkingParameter), speed > 0 ? speed : 1, carrying,
-            animator.TriggerAge(PayTrigger), Weight(HappyShape), Weight(AngryShape), stepRate);
+        float rate = animator.GetFloat(speed);
+        bool carries = animator.GetBool(carrying) || animator.GetInteger(carryCount) > 0;
+        Pose.Advance(Time.DeltaTime, animator.GetBool(walking), rate > 0 ? rate : 1, carries,
+            animator.TriggerAge(pay), Weight(happy), Weight(angry), stepRate);
     }
 
-    /// <summary>A named face weight as 0..1; a face without that shape reads 0.</summary>
-    float Weight(string shape)
-    {
-        if (shapes == null) return 0;
-        int index = shapes.IndexOf(shape);
-        return index < 0 ? 0 : shapes.GetBlendShapeWeight(index) / 100f;
-    }
+    /// <summary>A face weight as 0..1; a face without that shape reads 0.</summary>
+    float Weight(int shape) => shapes == null || shape < 0 ? 0 : shapes.GetBlendShapeWeight(shape) / 100f;
 }

@@ -7,7 +7,7 @@ public enum MeshShape { Box, RoundedBox, Cylinder, Sphere, Capsule, Plane, Cone 
 /// <summary>A solid primitive drawn at the object's pose. <see cref="size"/> is the full extent in
 /// local units (a plane uses X and Z); <see cref="offset"/> and <see cref="rotation"/> (Euler degrees)
 /// place it relative to the object.</summary>
-public sealed class MeshVisual : Component
+public sealed class MeshVisual : Component, IListedVisual
 {
     [Designer] public MeshShape shape = MeshShape.Box;
     [Designer] public Color color = Color.White;
@@ -23,6 +23,8 @@ public sealed class MeshVisual : Component
     /// <summary>Draws a soft blob on the floor under it.</summary>
     [Designer] public bool castShadow;
 
-    protected internal override void OnEnable() => VisualRegistry.Current.Meshes.Add(this);
-    protected internal override void OnDisable() => VisualRegistry.Current.Meshes.Remove(this);
+    int IListedVisual.ListIndex { get; set; } = -1;
+
+    protected internal override void OnEnable() => VisualRegistry.Enlist(VisualRegistry.Current.Meshes, this);
+    protected internal override void OnDisable() => VisualRegistry.Delist(VisualRegistry.Current.Meshes, this);
 }

@@ -133,6 +133,11 @@ public sealed class AssistantsController : Singleton<AssistantsController>, IAss
     {
         var shop = Shop.Instance;
         if (shop == null) return;
+        // The racks are looked through only when someone is free to go: most frames nobody is.
+        freeAssistants.Clear();
+        for (int i = 0; i < assistants.Count; i++) if (!assistants[i].IsBusy) freeAssistants.Add(assistants[i]);
+        if (freeAssistants.Count == 0) return;
+
         needyRacks.Clear();
         var racks = shop.Racks;
         for (int i = 0; i < racks.Count; i++)
@@ -140,10 +145,6 @@ public sealed class AssistantsController : Singleton<AssistantsController>, IAss
             var rack = racks[i];
             if (rack.IsAlive() && rack.GameObject.ActiveInHierarchy && rack.Shortage > 0) needyRacks.Add(rack);
         }
-        if (needyRacks.Count == 0) return;
-
-        freeAssistants.Clear();
-        for (int i = 0; i < assistants.Count; i++) if (!assistants[i].IsBusy) freeAssistants.Add(assistants[i]);
         int nextFree = 0;
         for (int r = 0; r < needyRacks.Count && nextFree < freeAssistants.Count; r++)
         {
@@ -153,6 +154,7 @@ public sealed class AssistantsController : Singleton<AssistantsController>, IAss
                 Send(freeAssistants[nextFree++], rack);
         }
         freeAssistants.Clear();
+        needyRacks.Clear();
     }
 
     /// <summary>The rack's shortage less what the assistants already on their way will bring.</summary>

@@ -9,7 +9,7 @@ namespace ShopFloor.Game.Progression;
 /// date, and writes the whole record back on every change (at once, or deferred for money that
 /// changes many times a second). Every other part reads and changes progress through it.
 /// </summary>
-public sealed partial class PlayerProgressManager : Singleton<PlayerProgressManager>
+public sealed partial class PlayerProgressManager : Singleton<PlayerProgressManager>, ISaveOutcome
 {
     public const string FileName = "progress.json";
     const float timeBetweenSaves = 1f;
@@ -248,17 +248,17 @@ public sealed partial class PlayerProgressManager : Singleton<PlayerProgressMana
             changedSinceCapture = true;
             return;
         }
-        try
-        {
-            file.Write(bytes);
-            savesWritten++;
-            retry.Succeeded(filePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            changedSinceCapture = true;
-            retry.Failed(filePath, e);
-        }
+        // Counted when handed to the writer, which keeps the order: an older copy must not follow it.
+        savesWritten++;
+        file.Write(bytes, this);
+    }
+
+    void ISaveOutcome.Saved(string path) => retry.Succeeded(path);
+
+    void ISaveOutcome.Failed(string path, Exception error)
+    {
+        changedSinceCapture = true;
+        retry.Failed(path, error);
     }
 
     /// <summary>Pause, quit or the end of the scene: what is not written yet is tried once more.</summary>

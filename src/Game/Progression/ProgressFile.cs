@@ -34,7 +34,8 @@ public sealed class ProgressFile
         }
     }
 
-    public void Write(ReadOnlySpan<byte> bytes) => SafeFile.WriteAllBytesAtomic(FilePath, bytes);
+    /// <summary>Hands the bytes (copied) to the world's writer; <paramref name="owner"/> hears how the write went.</summary>
+    public void Write(ReadOnlySpan<byte> bytes, ISaveOutcome? owner = null) => World.Current.Storage.Writes.Write(FilePath, bytes, owner);
 
     /// <summary>Removes what saves of processes that were killed half-way left behind.</summary>
     public void DeleteLeftoverTemporaries() => SafeFile.DeleteLeftoverTemporaries(FilePath);

@@ -15,15 +15,24 @@ public class CharacterAnimator : Component
 
     public Animator? AnimatorComponent => animatorComponent;
 
-    protected override void Awake() => animatorComponent ??= GetComponentInChildren<Animator>(true);
+    // The mover sets these every frame, so their indices are taken once.
+    int walking, speedMultiplier;
 
-    public void SetAnimator(Animator animator) => animatorComponent = animator;
+    protected override void Awake() => SetAnimator(animatorComponent ?? GetComponentInChildren<Animator>(true));
 
-    public void SwitchWalkingState(bool isWalking) => animatorComponent?.SetBool(IsWalkingParameter, isWalking);
+    public void SetAnimator(Animator? animator)
+    {
+        animatorComponent = animator;
+        if (animator == null) return;
+        walking = animator.ParameterIndex(IsWalkingParameter);
+        speedMultiplier = animator.ParameterIndex(SpeedMultiplierParameter);
+    }
+
+    public void SwitchWalkingState(bool isWalking) => animatorComponent?.SetBool(walking, isWalking);
 
     public void SetSpeedMultiplier(float speed)
     {
         float rate = speedForDefaultWalkRate > 0 ? speed / speedForDefaultWalkRate : 1f;
-        animatorComponent?.SetFloat(SpeedMultiplierParameter, Math.Clamp(rate, 0f, maxWalkSpeedRate));
+        animatorComponent?.SetFloat(speedMultiplier, Math.Clamp(rate, 0f, maxWalkSpeedRate));
     }
 }
