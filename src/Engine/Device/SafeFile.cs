@@ -95,8 +95,9 @@ public static class SafeFile
 
     static bool WriterIsGone(int pid, string temp)
     {
-        // Nothing of this process is half-way through a write while it looks.
-        if (pid == Environment.ProcessId) return true;
+        // This process's own temporary may be the background writer's, half-way through a write;
+        // the next write of that file starts it afresh anyway.
+        if (pid == Environment.ProcessId) return false;
         try
         {
             using var process = Process.GetProcessById(pid);
