@@ -2,28 +2,33 @@ using System.Numerics;
 
 namespace ShopFloor.Desktop.Rendering;
 
-/// <summary>A shape as a plain triangle list (three corners per triangle, no shared indices), with a normal at
-/// each corner. Built once on the CPU; batches copy it transformed, so it never needs the graphics context.</summary>
+/// <summary>A shape as an indexed triangle list with a normal at each corner. Built once on the CPU; batches
+/// copy it transformed, so it never needs the graphics context. Corners shared by triangles are stored once,
+/// which is what a software rasteriser's vertex work scales with.</summary>
 public sealed class Geometry
 {
-    public Geometry(Vector3[] positions, Vector3[] normals)
+    public Geometry(Vector3[] positions, Vector3[] normals, ushort[] indices)
     {
-        if (positions.Length != normals.Length || positions.Length % 3 != 0)
+        if (positions.Length != normals.Length || indices.Length % 3 != 0)
             throw new ArgumentException("A triangle list has a normal for each corner and three corners a triangle.");
         Positions = positions;
         Normals = normals;
+        Indices = indices;
     }
 
     public Vector3[] Positions { get; }
     public Vector3[] Normals { get; }
-    public int Count => Positions.Length;
+    public ushort[] Indices { get; }
+    public int VertexCount => Positions.Length;
 
-    /// <summary>Collects triangles at load time and turns each to face its outward normals, so the
-    /// generators need not get the corner order right by hand.</summary>
+    /// <summary>Collects triangles at load time, welds equal corners and turns each triangle to face its
+    /// outward normals, so the generators need not get the corner order right by hand.</summary>
     public sealed class Builder
     {
         readonly List<Vector3> positions = new();
         readonly List<Vector3> normals = new();
+        readonly List<ushort> indices = new();
+        readonly Dictionary<(Vector3, Vector3), ushort> welded = new();
 
         public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc)
         {
@@ -33,8 +38,9 @@ public sealed class Geometry
                 (b, c) = (c, b);
                 (nb, nc) = (nc, nb);
             }
-            positions.Add(a); positions.Add(b); positions.Add(c);
-            normals.Add(na); normals.Add(nb); normals.Add(nc);
+            indices.Add(Corner(a, na));
+            indices.Add(Corner(b, nb));
+            indices.Add(Corner(c, nc));
         }
 
         public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 normal) => Triangle(a, b, c, normal, normal, normal);
@@ -46,6 +52,16 @@ public sealed class Geometry
             Triangle(a, c, d, na, nc, nd);
         }
 
-        public Geometry Build() => new(positions.ToArray(), normals.ToArray());
+        ushort Corner(Vector3 p, Vector3 n)
+        {
+            if (welded.TryGetValue((p, n), out var index)) return index;
+            index = checked((ushort)positions.Count);
+            positions.Add(p);
+            normals.Add(n);
+            welded.Add((p, n), index);
+            return index;
+        }
+
+        public Geometry Build() => new(positions.ToArray(), normals.ToArray(), indices.ToArray());
     }
 }

@@ -4,53 +4,73 @@ using RlColor = Raylib_cs.Color;
 namespace ShopFloor.Desktop.Rendering;
 
 /// <summary>
-/// Many shapes merged into one world-space triangle list with a colour at each corner, so that they go to
-/// the screen in one draw call. Its arrays grow and are kept: refilling it every frame allocates nothing.
+/// Many shapes merged into world-space indexed triangles with a colour at each corner, so that they go to
+/// the screen in one draw call per chunk (a chunk holds at most <see cref="ChunkVertices"/> corners, as
+/// 16-bit indices reach). Its arrays grow and are kept: refilling it every frame allocates nothing.
 /// </summary>
 public sealed class GeometryBatch
 {
+    public const int ChunkVertices = ushort.MaxValue + 1;
+
     Vector3[] positions = new Vector3[1024];
     Vector3[] normals = new Vector3[1024];
     RlColor[] colors = new RlColor[1024];
+    ushort[] indices = new ushort[2048];
+    /// <summary>Where each chunk starts: its first corner and its first index.</summary>
+    readonly List<(int Vertex, int Index)> chunks = new();
 
-    public int Count { get; private set; }
+    public int VertexCount { get; private set; }
+    public int IndexCount { get; private set; }
     public Vector3[] Positions => positions;
     public Vector3[] Normals => normals;
     public RlColor[] Colors => colors;
+    /// <summary>Indices count from the first corner of their chunk.</summary>
+    public ushort[] Indices => indices;
+    public int ChunkCount => VertexCount == 0 ? 0 : chunks.Count;
     /// <summary>Corners of the box around everything in it; meaningless while empty.</summary>
     public Vector3 Min { get; private set; }
     public Vector3 Max { get; private set; }
 
+    public GeometryBatch() => Clear();
+
     public void Clear()
     {
-        Count = 0;
+        VertexCount = 0;
+        IndexCount = 0;
+        chunks.Clear();
+        chunks.Add((0, 0));
         Min = new Vector3(float.MaxValue);
         Max = new Vector3(float.MinValue);
     }
 
-    public GeometryBatch() => Clear();
+    /// <summary>The corners and indices of chunk <paramref name="chunk"/>.</summary>
+    public void Chunk(int chunk, out int firstVertex, out int vertexCount, out int firstIndex, out int indexCount)
+    {
+        (firstVertex, firstIndex) = chunks[chunk];
+        var (endVertex, endIndex) = chunk + 1 < chunks.Count ? chunks[chunk + 1] : (VertexCount, IndexCount);
+        vertexCount = endVertex - firstVertex;
+        indexCount = endIndex - firstIndex;
+    }
 
     /// <summary>Adds <paramref name="shape"/> placed by <paramref name="world"/> (row-vector matrix) in one colour.</summary>
     public void Add(Geometry shape, in Matrix4x4 world, RlColor color)
     {
-        int n = shape.Count;
-        Reserve(Count + n);
+        int n = shape.VertexCount;
+        if (VertexCount - chunks[^1].Vertex + n > ChunkVertices) chunks.Add((VertexCount, IndexCount));
+        Reserve(VertexCount + n, IndexCount + shape.Indices.Length);
         // Normals follow the inverse transpose, so that stretched shapes still light right.
         Matrix4x4.Invert(world, out var inverse);
         var normalMatrix = Matrix4x4.Transpose(inverse);
-        // A mirroring transform turns the triangles inside out: swap two corners to keep their faces outwards.
-        bool mirrored = world.GetDeterminant() < 0;
         var min = Min;
         var max = Max;
         var source = shape.Positions;
         var sourceNormals = shape.Normals;
         for (int i = 0; i < n; i++)
         {
-            int from = mirrored ? MirroredCorner(i) : i;
-            var p = Vector3.Transform(source[from], world);
-            int at = Count + i;
+            var p = Vector3.Transform(source[i], world);
+            int at = VertexCount + i;
             positions[at] = p;
-            var normal = Vector3.TransformNormal(sourceNormals[from], normalMatrix);
+            var normal = Vector3.TransformNormal(sourceNormals[i], normalMatrix);
             float length = normal.Length();
             normals[at] = length > 1e-12f ? normal / length : Vector3.UnitY;
             colors[at] = color;
@@ -59,30 +79,31 @@ public sealed class GeometryBatch
         }
         Min = min;
         Max = max;
-        Count += n;
+
+        // A mirroring transform turns the triangles inside out: swap two corners to keep their faces outwards.
+        bool mirrored = world.GetDeterminant() < 0;
+        int offset = VertexCount - chunks[^1].Vertex;
+        var from = shape.Indices;
+        for (int i = 0; i < from.Length; i += 3)
+        {
+            int at = IndexCount + i;
+            indices[at] = (ushort)(from[i] + offset);
+            indices[at + 1] = (ushort)(from[mirrored ? i + 2 : i + 1] + offset);
+            indices[at + 2] = (ushort)(from[mirrored ? i + 1 : i + 2] + offset);
+        }
+        VertexCount += n;
+        IndexCount += from.Length;
     }
 
-    /// <summary>Adds everything in <paramref name="other"/>.</summary>
-    public void Add(GeometryBatch other)
+    void Reserve(int vertices, int indexCount)
     {
-        if (other.Count == 0) return;
-        Reserve(Count + other.Count);
-        Array.Copy(other.positions, 0, positions, Count, other.Count);
-        Array.Copy(other.normals, 0, normals, Count, other.Count);
-        Array.Copy(other.colors, 0, colors, Count, other.Count);
-        Min = Vector3.Min(Min, other.Min);
-        Max = Vector3.Max(Max, other.Max);
-        Count += other.Count;
-    }
-
-    static int MirroredCorner(int i) => (i % 3) switch { 1 => i + 1, 2 => i - 1, _ => i };
-
-    void Reserve(int needed)
-    {
-        if (needed <= positions.Length) return;
-        int size = Math.Max(needed, positions.Length * 2);
-        Array.Resize(ref positions, size);
-        Array.Resize(ref normals, size);
-        Array.Resize(ref colors, size);
+        if (vertices > positions.Length)
+        {
+            int size = Math.Max(vertices, positions.Length * 2);
+            Array.Resize(ref positions, size);
+            Array.Resize(ref normals, size);
+            Array.Resize(ref colors, size);
+        }
+        if (indexCount > indices.Length) Array.Resize(ref indices, Math.Max(indexCount, indices.Length * 2));
     }
 }

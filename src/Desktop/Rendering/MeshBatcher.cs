@@ -13,7 +13,7 @@ namespace ShopFloor.Desktop.Rendering;
 public sealed class MeshBatcher(ShapeLibrary shapes)
 {
     /// <summary>Side of a floor cell, world units: a cell is the unit of rebuilding and of culling.</summary>
-    public const float CellSize = 8f;
+    public const float CellSize = 5f;
     public const int StillFrames = 20;
 
     readonly record struct CellKey(int X, int Z, Surface Surface);

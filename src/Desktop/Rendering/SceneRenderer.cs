@@ -124,7 +124,7 @@ sealed class SceneRenderer
         for (int i = 0; i < cells.Count; i++)
         {
             var cell = cells[i];
-            if (cell.Surface.Translucent != translucent || cell.Batch.Count == 0) continue;
+            if (cell.Surface.Translucent != translucent || cell.Batch.VertexCount == 0) continue;
             if (!frustum.IntersectsBox(cell.Batch.Min, cell.Batch.Max)) continue;
             var upload = UploadOf(cell);
             lit.SetTiles(cell.Surface.TileSize, cell.Surface.TileShade);
@@ -168,7 +168,7 @@ sealed class SceneRenderer
     /// <summary>First faintly where scenery stands in front of it, then as itself where nothing does.</summary>
     void DrawSeenThrough()
     {
-        if (seenThroughUpload.Count == 0) return;
+        if (seenThroughUpload.IsEmpty) return;
         lit.SetTiles(0, Vector3.One);
         Rlgl.DrawRenderBatchActive();
         if (DepthTest.TryBehind())

@@ -14,8 +14,9 @@ public sealed class ShapeLibrary
 
     /// <summary>Parts smaller than this (world units) get the coarse shapes.</summary>
     const float SmallPart = 0.2f;
-    /// <summary>Rounded boxes at least this long get a second ring of edge facets.</summary>
-    const float LargePart = 1f;
+    /// <summary>Rounded boxes smaller than this are drawn square. The others get one ring of edge facets:
+    /// the rounding is at most 0.14 units, a few pixels at the game's zoom, and more facets would triple the triangles.</summary>
+    const float TinyPart = 0.12f;
     /// <summary>Sizes are rounded to steps of 1/QuantaPerUnit so that near-equal shapes share their triangles.</summary>
     const float QuantaPerUnit = 200f;
 
@@ -58,9 +59,10 @@ public sealed class ShapeLibrary
         var quantized = new Vector3(key.X, key.Y, key.Z) / QuantaPerUnit;
         float longest = MathF.Max(quantized.X, MathF.Max(quantized.Y, quantized.Z));
         bool small = longest < SmallPart;
-        geometry = shape == MeshShape.Capsule
-            ? ShapeGenerator.Capsule(quantized, small ? 6 : 9, small ? 1 : 2)
-            : ShapeGenerator.RoundedBox(quantized, key.Radius / QuantaPerUnit, longest >= LargePart ? 2 : 1);
+        // A rounding a few pixels across shows as nothing: the smallest boxes are plain, at a ninth of the triangles.
+        geometry = shape == MeshShape.Capsule ? ShapeGenerator.Capsule(quantized, small ? 6 : 9, small ? 1 : 2)
+            : longest < TinyPart ? ShapeGenerator.RoundedBox(quantized, 0, 1)
+            : ShapeGenerator.RoundedBox(quantized, key.Radius / QuantaPerUnit, 1);
         sized[key] = geometry;
         return geometry;
     }
