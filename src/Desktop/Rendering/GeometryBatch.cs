@@ -52,8 +52,9 @@ public sealed class GeometryBatch
         indexCount = endIndex - firstIndex;
     }
 
-    /// <summary>Adds <paramref name="shape"/> placed by <paramref name="world"/> (row-vector matrix) in one colour.</summary>
-    public void Add(Geometry shape, in Matrix4x4 world, RlColor color)
+    /// <summary>Adds <paramref name="shape"/> placed by <paramref name="world"/> (row-vector matrix) in one colour.
+    /// <paramref name="onlySeenFromAbove"/> leaves out the triangles that face down, which a camera above never sees.</summary>
+    public void Add(Geometry shape, in Matrix4x4 world, RlColor color, bool onlySeenFromAbove = false)
     {
         int n = shape.VertexCount;
         if (VertexCount - chunks[^1].Vertex + n > ChunkVertices) chunks.Add((VertexCount, IndexCount));
@@ -68,12 +69,12 @@ public sealed class GeometryBatch
         for (int i = 0; i < n; i++)
         {
             var p = Vector3.Transform(source[i], world);
-            int at = VertexCount + i;
-            positions[at] = p;
+            int v = VertexCount + i;
+            positions[v] = p;
             var normal = Vector3.TransformNormal(sourceNormals[i], normalMatrix);
             float length = normal.Length();
-            normals[at] = length > 1e-12f ? normal / length : Vector3.UnitY;
-            colors[at] = color;
+            normals[v] = length > 1e-12f ? normal / length : Vector3.UnitY;
+            colors[v] = color;
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
         }
@@ -84,15 +85,25 @@ public sealed class GeometryBatch
         bool mirrored = world.GetDeterminant() < 0;
         int offset = VertexCount - chunks[^1].Vertex;
         var from = shape.Indices;
+        int at = IndexCount;
         for (int i = 0; i < from.Length; i += 3)
         {
-            int at = IndexCount + i;
-            indices[at] = (ushort)(from[i] + offset);
-            indices[at + 1] = (ushort)(from[mirrored ? i + 2 : i + 1] + offset);
-            indices[at + 2] = (ushort)(from[mirrored ? i + 1 : i + 2] + offset);
+            int a = from[i] + offset, b = from[mirrored ? i + 2 : i + 1] + offset, c = from[mirrored ? i + 1 : i + 2] + offset;
+            int first = VertexCount - offset;
+            if (onlySeenFromAbove && FacesDown(positions[first + a], positions[first + b], positions[first + c])) continue;
+            indices[at++] = (ushort)a;
+            indices[at++] = (ushort)b;
+            indices[at++] = (ushort)c;
         }
         VertexCount += n;
-        IndexCount += from.Length;
+        IndexCount = at;
+    }
+
+    /// <summary>Facing more down than sideways; the corners are counter-clockwise seen from outside.</summary>
+    static bool FacesDown(Vector3 a, Vector3 b, Vector3 c)
+    {
+        var normal = Vector3.Cross(b - a, c - a);
+        return normal.Y < -0.7f * normal.Length();
     }
 
     void Reserve(int vertices, int indexCount)

@@ -8,7 +8,8 @@ namespace ShopFloor.Desktop.Rendering;
 /// have not changed for <see cref="StillFrames"/> frames joins the merged batch of its floor cell and
 /// surface, drawn in one call however many meshes it holds; a mesh that changes, appears or goes away
 /// makes its cell rebuild, so an opened area or a finished build shows in the merged batches a moment
-/// later and is drawn on its own until then. What moves is drawn each frame, when in view.
+/// later and is drawn on its own until then. What moves is drawn each frame, when in view. The game's
+/// cameras look down on the store, so the merged batches leave out what faces the floor.
 /// </summary>
 public sealed class MeshBatcher(ShapeLibrary shapes)
 {
@@ -34,7 +35,7 @@ public sealed class MeshBatcher(ShapeLibrary shapes)
         internal void Rebuild(ShapeLibrary shapes)
         {
             Batch.Clear();
-            for (int i = 0; i < Members.Count; i++) Members[i].AddTo(Batch, shapes);
+            for (int i = 0; i < Members.Count; i++) Members[i].AddTo(Batch, shapes, onlySeenFromAbove: true);
             Dirty = false;
             Version++;
         }
@@ -76,10 +77,10 @@ public sealed class MeshBatcher(ShapeLibrary shapes)
             return true;
         }
 
-        public void AddTo(GeometryBatch batch, ShapeLibrary shapes)
+        public void AddTo(GeometryBatch batch, ShapeLibrary shapes, bool onlySeenFromAbove = false)
         {
             var geometry = shapes.Get(Shape, Size, CornerRadius, out var local);
-            batch.Add(geometry, local * World, Color.ToRaylib());
+            batch.Add(geometry, local * World, Color.ToRaylib(), onlySeenFromAbove);
         }
     }
 

@@ -75,9 +75,14 @@ public sealed class Renderer
         Raylib.ClearBackground(view.Background.ToRaylib());
         scene.Draw(visuals, view);
         Raylib.EndTextureMode();
-        Raylib.ClearBackground(view.Background.ToRaylib());
+        // The picture covers the whole window and is opaque: no clearing under it and no blending, which a
+        // software rasteriser would pay for at every pixel of a large window.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         // Render textures are stored bottom-up.
         Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, sceneWidth, -sceneHeight), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         GpuBatch.DrawCalls++;
     }
 
