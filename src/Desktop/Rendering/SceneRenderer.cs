@@ -188,7 +188,7 @@ sealed class SceneRenderer
         shadows.Begin();
         var blobs = visuals.Shadows;
         for (int i = 0; i < blobs.Count; i++)
-            if (HasBody(blobs[i].Transform)) shadows.Add(blobs[i].Transform.Position, blobs[i].radius * Horizontal(blobs[i].Transform.LossyScale), floor);
+            if (ShadowBody.Shows(blobs[i].Transform)) shadows.Add(blobs[i].Transform.Position, blobs[i].radius * Horizontal(blobs[i].Transform.LossyScale), floor);
         var people = visuals.Characters;
         for (int i = 0; i < people.Count; i++)
             if (people[i].castShadow) shadows.Add(people[i].Transform.Position, 0.36f * people[i].height / 1.6f, floor);
@@ -204,16 +204,6 @@ sealed class SceneRenderer
         }
         shadows.End();
         GpuBatch.DrawCalls++;
-    }
-
-    /// <summary>Something under the shadow is drawn: a heap whose pieces are all gone leaves no shadow.</summary>
-    static bool HasBody(Engine.Transform t)
-    {
-        if (!t.GameObject.ActiveInHierarchy) return false;
-        if (t.GameObject.GetComponent<MeshVisual>() is { Enabled: true } || t.GameObject.GetComponent<CharacterVisual>() is { Enabled: true }) return true;
-        for (int i = 0; i < t.ChildCount; i++)
-            if (HasBody(t.GetChild(i))) return true;
-        return false;
     }
 
     static float Horizontal(Vector3 scale) => MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
