@@ -16,6 +16,9 @@ sealed class SceneRenderer
     static readonly Raylib_cs.Color Opaque = new(255, 255, 255, 255);
     /// <summary>How much of the player shows through scenery in front of it.</summary>
     static readonly Raylib_cs.Color SeenThroughTint = new(255, 255, 255, 120);
+    /// <summary>The least height of a world label's line: this many pixels of a view <see cref="ReferenceHeight"/> tall.</summary>
+    const float MinLabelPixels = 17f;
+    const int ReferenceHeight = 960;
 
     readonly ShapeLibrary shapes = new();
     readonly MeshBatcher batcher;
@@ -223,7 +226,9 @@ sealed class SceneRenderer
             var center = t.TransformPoint(label.offset);
             var right = label.billboard ? view.Right : t.Right;
             var up = label.billboard ? view.Up : t.Up;
+            // Small labels far off grow to a size that can be read; a shrunk one (scale 0) stays hidden.
             float size = label.fontSize * MathF.Abs(t.LossyScale.Y);
+            if (size > 0) size = MathF.Max(size, MinLabelPixels * view.UnitsPerPixel(center, ReferenceHeight));
             text.DrawWorld(label.FormatDisplayText(numberText), center, right, up, size, label.color.ToRaylib(), label.outlineColor.ToRaylib(), label.outline);
         }
         Rlgl.DrawRenderBatchActive();
