@@ -14,6 +14,8 @@ public sealed class ShapeLibrary
 
     /// <summary>Parts smaller than this (world units) get the coarse shapes.</summary>
     const float SmallPart = 0.2f;
+    /// <summary>Edges rounded less than this (world units) are drawn square: at the game's zoom about two pixels.</summary>
+    const float UnseenRounding = 0.05f;
     /// <summary>Rounded boxes smaller than this are drawn square. The others get one ring of edge facets:
     /// the rounding is at most 0.14 units, a few pixels at the game's zoom, and more facets would triple the triangles.</summary>
     const float TinyPart = 0.12f;
@@ -59,10 +61,11 @@ public sealed class ShapeLibrary
         var quantized = new Vector3(key.X, key.Y, key.Z) / QuantaPerUnit;
         float longest = MathF.Max(quantized.X, MathF.Max(quantized.Y, quantized.Z));
         bool small = longest < SmallPart;
-        // A rounding a few pixels across shows as nothing: the smallest boxes are plain, at a ninth of the triangles.
+        // A rounding a pixel or two across shows as nothing: such boxes are plain, at a ninth of the triangles.
+        float rounding = key.Radius / QuantaPerUnit;
         geometry = shape == MeshShape.Capsule ? ShapeGenerator.Capsule(quantized, small ? 6 : 9, small ? 1 : 2)
-            : longest < TinyPart ? ShapeGenerator.RoundedBox(quantized, 0, 1)
-            : ShapeGenerator.RoundedBox(quantized, key.Radius / QuantaPerUnit, 1);
+            : longest < TinyPart || rounding < UnseenRounding ? ShapeGenerator.RoundedBox(quantized, 0, 1)
+            : ShapeGenerator.RoundedBox(quantized, rounding, 1);
         sized[key] = geometry;
         return geometry;
     }
