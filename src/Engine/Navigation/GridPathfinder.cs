@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace ShopFloor.Engine;
 
@@ -136,6 +137,7 @@ internal sealed class GridPathfinder
     }
 
     /// <summary>Reaches <paramref name="next"/> from <paramref name="cur"/> at cost <paramref name="g"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Relax(int cur, int next, float g, int opened)
     {
         int state = mark[next];
@@ -153,6 +155,7 @@ internal sealed class GridPathfinder
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Open(int cell, float g, int from)
     {
         mark[cell] = 2 * search;
@@ -163,6 +166,7 @@ internal sealed class GridPathfinder
     }
 
     /// <summary>Octile distance to the goal in cells.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     float Heuristic(int cell)
     {
         int dx = Math.Abs(cell % grid.Width - goalX), dz = Math.Abs(cell / grid.Width - goalZ);
@@ -170,6 +174,7 @@ internal sealed class GridPathfinder
     }
 
     /// <summary>Lower estimate first; on a tie the deeper cell, which heads straight on.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool Before(in HeapEntry a, in HeapEntry b) => a.Estimate < b.Estimate || (a.Estimate == b.Estimate && a.Cost > b.Cost);
 
     HeapEntry Pop()

@@ -33,7 +33,12 @@ internal sealed class BroadPhase
         step++;
         if (!stillDirty)
             for (int i = 0; i < colliders.Count; i++)
-                if (colliders[i].Attached == null && !SameBox(colliders[i], GridBox.Of(colliders[i], margin))) { stillDirty = true; break; }
+            {
+                var c = colliders[i];
+                if (c.Attached != null || c.ShapeVersion == c.StillShapeVersion) continue;
+                if (!SameBox(c, GridBox.Of(c, margin))) { stillDirty = true; break; }
+                c.StillShapeVersion = c.ShapeVersion;
+            }
         if (stillDirty) FillStill(colliders, margin);
 
         moving.Clear();
@@ -81,6 +86,7 @@ internal sealed class BroadPhase
             if (c.Attached != null) continue;
             var box = GridBox.Of(c, margin);
             c.StillBox = box;
+            c.StillShapeVersion = c.ShapeVersion;
             if (!box.Fits)
             {
                 stillLarge.Add(c);
