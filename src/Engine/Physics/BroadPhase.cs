@@ -111,6 +111,9 @@ internal sealed class BroadPhase
         {
             ref readonly var entry = ref grid.Entries[e];
             if (entry.X != x || entry.Z != z) continue;
+            // Boxes apart on the floor are not near: told from the entry alone, without reading the
+            // other collider, which on a wide floor is rarely still in the processor's cache.
+            if (box.LowX > entry.Box.HighX || box.HighX < entry.Box.LowX || box.LowZ > entry.Box.HighZ || box.HighZ < entry.Box.LowZ) continue;
             if (GridBox.Cell(MathF.Max(box.LowX, entry.Box.LowX)) != x || GridBox.Cell(MathF.Max(box.LowZ, entry.Box.LowZ)) != z) continue;
             Consider(body, entry.Collider, margin);
         }
