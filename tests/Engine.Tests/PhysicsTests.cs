@@ -62,6 +62,33 @@ public class PhysicsTests
         return (go, go.AddComponent<Rigidbody>());
     }
 
+    /// <summary>A still trigger that grows (or moves) while a body stands beside it reaches the body then,
+    /// though the trigger's object never moved before.</summary>
+    [Theory]
+    [InlineData("box", "grow")]
+    [InlineData("sphere", "grow")]
+    [InlineData("capsule", "grow")]
+    [InlineData("box", "shift")]
+    public void AStillTriggerChangedInPlayReachesABodyBesideIt(string triggerShape, string change)
+    {
+        var world = TestWorld.Create();
+        var pad = new GameObject("Pad");
+        var trigger = AddShape(pad, triggerShape, 0.5f);
+        trigger.isTrigger = true;
+        var log = trigger.GameObject.AddComponent<TriggerLog>();
+        var (walker, _) = MakeBody("Walker", new Vector3(0, 0, 2.5f));
+        AddShape(walker, "sphere", 0.5f);
+        world.StepSeconds(0.5f);
+        Assert.Equal(0, log.Enters);
+
+        if (change == "shift") trigger.center = new Vector3(0, 1, 2);
+        else if (trigger is BoxCollider box) box.size = new Vector3(6, 6, 6);
+        else if (trigger is SphereCollider sphere) sphere.radius = 3;
+        else if (trigger is CapsuleCollider capsule) (capsule.radius, capsule.height) = (3, 7);
+        world.StepSeconds(0.5f);
+        Assert.Equal(1, log.Enters);
+    }
+
     [Theory]
     [InlineData("sphere", "box")]
     [InlineData("capsule", "box")]

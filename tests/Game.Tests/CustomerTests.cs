@@ -68,6 +68,34 @@ public class CustomerTests
     }
 
     [Fact]
+    public void EveryCustomerStartsFreshAfterOthersHaveShoppedPaidAndGone()
+    {
+        using var floor = new CustomerFloor(itemsPerRack: 40);
+        floor.StartRound();
+        var looks = new HashSet<string>();
+        var agents = new HashSet<NavMeshAgent>();
+        for (int round = 0; round < 8; round++)
+        {
+            var customer = floor.Spawn();
+            Assert.False(customer.HaveItems || customer.IsWaitingForCheck);
+            Assert.Equal(0, customer.BagsInHand);
+            Assert.True(agents.Add(customer.Mover.Agent), "each customer walks with an agent of its own");
+            var shown = new List<string>();
+            foreach (var look in new[] { "Look Plain", "Look Cap", "Look Tie", "Look Tall" })
+                if (customer.Transform.Find(look) is { } t && t.GameObject.ActiveSelf) shown.Add(look);
+            looks.Add(Assert.Single(shown));
+            Assert.NotNull(customer.Face);
+            Assert.True(customer.Face!.Transform.IsChildOf(customer.Transform), "its face is its own look's");
+
+            Assert.True(floor.StepUntil(() => customer.IsWaitingForCheck));
+            Assert.Equal(1, customer.BagsInHand);
+            floor.Cashbox.PerformPlayerActionWhenReached();
+            Assert.True(floor.StepUntil(() => !customer.IsAlive()));
+        }
+        Assert.True(looks.Count > 1, "the outfit is chosen for each customer");
+    }
+
+    [Fact]
     public void LeavesWithoutQueuingWhenItsRackIsEmptiedBeforeItArrives()
     {
         using var floor = new CustomerFloor(itemsPerRack: 2);

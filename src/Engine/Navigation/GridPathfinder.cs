@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace ShopFloor.Engine;
 
@@ -22,10 +23,10 @@ internal sealed class GridPathfinder
 
     readonly NavGrid grid;
     readonly float[] cost;
-    readonly float[] estimate;
     readonly int[] parent;
-    readonly int[] openedIn;
-    readonly int[] closedIn;
+    // A cell's state in the current search: 2 × search when open, one more once closed; older
+    // numbers are from earlier searches, so no array is cleared between them.
+    readonly int[] mark;
     readonly HeapEntry[] heap;
     readonly int[] heapSlot;
     readonly List<int> cells = new(256);
@@ -45,10 +46,8 @@ internal sealed class GridPathfinder
         this.grid = grid;
         int n = grid.Width * grid.Depth;
         cost = new float[n];
-        estimate = new float[n];
         parent = new int[n];
-        openedIn = new int[n];
-        closedIn = new int[n];
+        mark = new int[n];
         heap = new HeapEntry[n];
         heapSlot = new int[n];
     }
@@ -99,68 +98,75 @@ internal sealed class GridPathfinder
     /// <summary>Returns the goal, or when it cannot be reached the reached cell nearest to it.</summary>
     int Search(int start, int goal)
     {
-        if (++search == int.MaxValue)
+        if (++search == int.MaxValue / 2)
         {
-            Array.Clear(openedIn);
-            Array.Clear(closedIn);
+            Array.Clear(mark);
             search = 1;
         }
+        int opened = 2 * search, closed = opened + 1;
         int w = grid.Width;
         goalX = goal % w; goalZ = goal / w;
         heapCount = 0;
         Open(start, 0, -1);
         int best = start;
-        float bestH = estimate[start];
+        float bestH = heap[0].Estimate;
         while (heapCount > 0)
         {
-            int cur = Pop();
+            var top = Pop();
+            int cur = top.Cell;
             if (cur == goal) return goal;
-            closedIn[cur] = search;
-            float h = estimate[cur] - cost[cur];
+            mark[cur] = closed;
+            float h = top.Estimate - top.Cost;
             if (h < bestH) { bestH = h; best = cur; }
             int x = cur % w, z = cur / w;
             bool west = x > 0 && grid.IsOpen(cur - 1), east = x < w - 1 && grid.IsOpen(cur + 1);
             bool south = z > 0 && grid.IsOpen(cur - w), north = z < grid.Depth - 1 && grid.IsOpen(cur + w);
-            if (west) Relax(cur, cur - 1, 1f);
-            if (east) Relax(cur, cur + 1, 1f);
-            if (south) Relax(cur, cur - w, 1f);
-            if (north) Relax(cur, cur + w, 1f);
+            float g = top.Cost, gDiagonal = g + Diagonal;
+            g += 1f;
+            if (west) Relax(cur, cur - 1, g, opened);
+            if (east) Relax(cur, cur + 1, g, opened);
+            if (south) Relax(cur, cur - w, g, opened);
+            if (north) Relax(cur, cur + w, g, opened);
             // Diagonal steps only where both side cells are open: no cutting past a blocked corner.
-            if (south && west && grid.IsOpen(cur - w - 1)) Relax(cur, cur - w - 1, Diagonal);
-            if (south && east && grid.IsOpen(cur - w + 1)) Relax(cur, cur - w + 1, Diagonal);
-            if (north && west && grid.IsOpen(cur + w - 1)) Relax(cur, cur + w - 1, Diagonal);
-            if (north && east && grid.IsOpen(cur + w + 1)) Relax(cur, cur + w + 1, Diagonal);
+            if (south && west && grid.IsOpen(cur - w - 1)) Relax(cur, cur - w - 1, gDiagonal, opened);
+            if (south && east && grid.IsOpen(cur - w + 1)) Relax(cur, cur - w + 1, gDiagonal, opened);
+            if (north && west && grid.IsOpen(cur + w - 1)) Relax(cur, cur + w - 1, gDiagonal, opened);
+            if (north && east && grid.IsOpen(cur + w + 1)) Relax(cur, cur + w + 1, gDiagonal, opened);
         }
         return best;
     }
 
-    void Relax(int cur, int next, float step)
+    /// <summary>Reaches <paramref name="next"/> from <paramref name="cur"/> at cost <paramref name="g"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    void Relax(int cur, int next, float g, int opened)
     {
-        if (closedIn[next] == search) return;
-        float g = cost[cur] + step;
-        if (openedIn[next] != search) Open(next, g, cur);
+        int state = mark[next];
+        if (state == opened + 1) return;
+        if (state != opened) Open(next, g, cur);
         else if (g < cost[next])
         {
-            estimate[next] += g - cost[next];
+            int slot = heapSlot[next];
+            ref var entry = ref heap[slot];
+            entry.Estimate += g - entry.Cost;
+            entry.Cost = g;
             cost[next] = g;
             parent[next] = cur;
-            int slot = heapSlot[next];
-            heap[slot] = new HeapEntry { Estimate = estimate[next], Cost = g, Cell = next };
             SiftUp(slot);
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     void Open(int cell, float g, int from)
     {
-        openedIn[cell] = search;
+        mark[cell] = 2 * search;
         cost[cell] = g;
         parent[cell] = from;
-        estimate[cell] = g + Heuristic(cell);
-        heap[heapCount] = new HeapEntry { Estimate = estimate[cell], Cost = g, Cell = cell };
+        heap[heapCount] = new HeapEntry { Estimate = g + Heuristic(cell), Cost = g, Cell = cell };
         SiftUp(heapCount++);
     }
 
     /// <summary>Octile distance to the goal in cells.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     float Heuristic(int cell)
     {
         int dx = Math.Abs(cell % grid.Width - goalX), dz = Math.Abs(cell / grid.Width - goalZ);
@@ -168,11 +174,12 @@ internal sealed class GridPathfinder
     }
 
     /// <summary>Lower estimate first; on a tie the deeper cell, which heads straight on.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool Before(in HeapEntry a, in HeapEntry b) => a.Estimate < b.Estimate || (a.Estimate == b.Estimate && a.Cost > b.Cost);
 
-    int Pop()
+    HeapEntry Pop()
     {
-        int top = heap[0].Cell;
+        var top = heap[0];
         heapCount--;
         if (heapCount > 0)
         {

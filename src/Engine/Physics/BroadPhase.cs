@@ -33,7 +33,12 @@ internal sealed class BroadPhase
         step++;
         if (!stillDirty)
             for (int i = 0; i < colliders.Count; i++)
-                if (colliders[i].Attached == null && !SameBox(colliders[i], GridBox.Of(colliders[i], margin))) { stillDirty = true; break; }
+            {
+                var c = colliders[i];
+                if (c.Attached != null || c.ShapeVersion == c.StillShapeVersion) continue;
+                if (!SameBox(c, GridBox.Of(c, margin))) { stillDirty = true; break; }
+                c.StillShapeVersion = c.ShapeVersion;
+            }
         if (stillDirty) FillStill(colliders, margin);
 
         moving.Clear();
@@ -81,6 +86,7 @@ internal sealed class BroadPhase
             if (c.Attached != null) continue;
             var box = GridBox.Of(c, margin);
             c.StillBox = box;
+            c.StillShapeVersion = c.ShapeVersion;
             if (!box.Fits)
             {
                 stillLarge.Add(c);
@@ -105,6 +111,9 @@ internal sealed class BroadPhase
         {
             ref readonly var entry = ref grid.Entries[e];
             if (entry.X != x || entry.Z != z) continue;
+            // Boxes apart on the floor are not near: told from the entry alone, without reading the
+            // other collider, which on a wide floor is rarely still in the processor's cache.
+            if (box.LowX > entry.Box.HighX || box.HighX < entry.Box.LowX || box.LowZ > entry.Box.HighZ || box.HighZ < entry.Box.LowZ) continue;
             if (GridBox.Cell(MathF.Max(box.LowX, entry.Box.LowX)) != x || GridBox.Cell(MathF.Max(box.LowZ, entry.Box.LowZ)) != z) continue;
             Consider(body, entry.Collider, margin);
         }

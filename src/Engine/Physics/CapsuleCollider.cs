@@ -8,6 +8,8 @@ public sealed class CapsuleCollider : Collider
     [Designer] public float radius = 0.5f;
     [Designer] public float height = 2f;
 
+    private protected override Vector3 ShapeSize => new(radius, height, 0);
+
     private protected override ColliderShape BuildShape(Vector3 worldCenter, Vector3 scale, float axisX, float axisZ)
     {
         float r = MathF.Abs(radius) * MathF.Max(scale.X, scale.Z);

@@ -50,8 +50,11 @@ public abstract class Collider : Component
     {
         var t = Transform;
         long stamp = t.PoseStamp;
-        // Most colliders stand still: their pose is read again only when it changed.
-        if (stamp != poseStamp || center != poseCenter)
+        var size = ShapeSize;
+        // Most colliders stand still: their shape is made again only when their pose or size changed.
+        if (stamp == poseStamp && center == poseCenter && size == builtSize) return;
+        builtSize = size;
+        ShapeVersion++;
         {
             var rotation = t.Rotation;
             poseScale = t.LossyScale;
@@ -67,8 +70,16 @@ public abstract class Collider : Component
     }
 
     long poseStamp = -1;
-    Vector3 poseCenter, poseScale, poseWorldCenter;
+    Vector3 poseCenter, poseScale, poseWorldCenter, builtSize;
     float poseAxisX, poseAxisZ;
+
+    /// <summary>Counts the rebuilds of <see cref="Shape"/> from the pose, so that the broad phase looks again only at changed ones.</summary>
+    internal int ShapeVersion;
+    /// <summary>The shape version the broad phase last took this collider's still box from.</summary>
+    internal int StillShapeVersion = -1;
+
+    /// <summary>The shape's own measures (a box's size, a sphere's radius...), which the designer or the game may change.</summary>
+    private protected abstract Vector3 ShapeSize { get; }
 
     /// <summary>The shape at <paramref name="worldCenter"/> for an object of this scale and floor heading.</summary>
     private protected abstract ColliderShape BuildShape(Vector3 worldCenter, Vector3 scale, float axisX, float axisZ);
