@@ -95,8 +95,9 @@ public static class SafeFile
 
     static bool WriterIsGone(int pid, string temp)
     {
-        // Nothing of this process is half-way through a write while it looks.
-        if (pid == Environment.ProcessId) return true;
+        // This process's own writes go through its save queue: a temporary file is left over only when
+        // nothing is being written (the last save of a scene that was just left may still be on its way).
+        if (pid == Environment.ProcessId) return World.CurrentOrNull?.Storage.Writes.Busy != true;
         try
         {
             using var process = Process.GetProcessById(pid);
