@@ -192,6 +192,27 @@ public class OverworldTests
     }
 
     [Fact]
+    public void ALevelReachedOnTheMapOpensItsAreaWhenThePopupCloses()
+    {
+        WriteSave(new JsonObject { ["XP_LEVEL_CURRENT"] = 2, ["XP_LEVEL_OLD"] = 2, ["XP_POINTS"] = 0 });
+        StartRun();
+        OpenMap();
+        Assert.False(Area("Area East").BlockerHidden);
+
+        var progress = PlayerProgressManager.Instance!;
+        for (int i = 0; i < 100 && progress.GetLevelFromXP_POINTS() < 3; i++) progress.AddXP_POINTS(progress.GetNextMilestonePoints());
+        Assert.True(progress.GetLevelFromXP_POINTS() >= 3);
+        // The overlay shows the popup once the remote records are in; here it is shown at once.
+        var popup = world.Resources.Load<Template>(LevelUpPopup.TemplateName)!.Instantiate().GetComponent<LevelUpPopup>()!;
+        world.StepSeconds(5f);
+        Assert.False(Area("Area East").BlockerHidden);
+
+        popup.OnClickHidePopup();
+        world.StepSeconds(6f);
+        Assert.True(Area("Area East").BlockerHidden);
+    }
+
+    [Fact]
     public void WithOnlyTheMapAnAreaOpensByShopsOwnedWithoutAnimation()
     {
         WriteSave(new JsonObject { ["UnlockedShops"] = 4 });

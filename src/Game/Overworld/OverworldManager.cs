@@ -23,9 +23,21 @@ public sealed class OverworldManager : Singleton<OverworldManager>
     [Designer] string unlockByButtonStr = "uAreaBtn";
 
     int currentWandererCount;
+    Action? checkAreas;
 
     public bool IsUsingDebugMode => isUsingDebugMode;
     public string UnlockByButtonStr => unlockByButtonStr;
+
+    protected override void OnAwake()
+    {
+        checkAreas = CheckAnyAreasToUnlock;
+        LevelUpPopup.OnClosed += checkAreas;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (checkAreas != null) LevelUpPopup.OnClosed -= checkAreas;
+    }
 
     protected override void Start()
     {
