@@ -298,4 +298,19 @@ public class OverworldTests
         var at = PlayerCharacter.Instance!.Transform.Position;
         Assert.Equal(new Vector2(-10, 1.8f), new Vector2(at.X, at.Z));
     }
+
+    [Fact]
+    public void TheBotBuysTheNextShopItCanPayAndWalksIntoIt()
+    {
+        LaunchOptions.Autoplay = true;
+        WriteSave(new JsonObject { ["Money"] = 3000 });
+        StartRun();
+        OpenMap();
+
+        for (int i = 0; i < 60 * 60 && !Level.Exists; i++) world.Frames(1);
+
+        Assert.Equal(2, PlayerProgressManager.Instance!.GetUnlockedShops());
+        Assert.True(Level.Exists, "the bot never went into the shop");
+        Assert.Equal("Level 2", LevelLoader.Instance!.CurrentLevelScene);
+    }
 }
