@@ -86,9 +86,34 @@ public sealed class CameraTests
 
         camera.fieldOfViewAxis = FieldOfViewAxis.Horizontal;
         camera.fieldOfView = 60f;
+        camera.widestAspect = 0;
         Device.ScreenHeight = 540;
         Assert.Equal(540f, camera.WorldToScreenPoint(edge).X, 2);
         Assert.Equal(60f, camera.VerticalFieldOfView, 3);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 540f)]
+    [InlineData(540, 1200, 540f)]
+    [InlineData(960, 960, 750f)]
+    [InlineData(1600, 900, 1053.125f)]
+    public void AHorizontalViewHoldsUpToTheWidestShapeThenKeepsItsHeight(int width, int height, float edgeX)
+    {
+        Device.ScreenWidth = width;
+        Device.ScreenHeight = height;
+        var camera = MakeCamera();
+        camera.fieldOfViewAxis = FieldOfViewAxis.Horizontal;
+        camera.fieldOfView = 60f;
+        camera.widestAspect = 9f / 16f;
+        var edge = new Vector3(MathF.Tan(30f * MathUtil.Deg2Rad) * 10f, 0, 10f);
+        var top = new Vector3(0, MathF.Tan(30f * MathUtil.Deg2Rad) * 16f / 9f * 10f, 10f);
+
+        Assert.Equal(edgeX, camera.WorldToScreenPoint(edge).X, 1);
+        if (width * 16 >= height * 9) Assert.Equal(0f, camera.WorldToScreenPoint(top).Y, 1);
+        var (_, direction) = camera.ScreenPointToRay(new Vector2(edgeX, height / 2f));
+        var expected = Vector3.Normalize(edge);
+        Assert.Equal(expected.X, direction.X, 4);
+        Assert.Equal(expected.Z, direction.Z, 4);
     }
 
     [Fact]

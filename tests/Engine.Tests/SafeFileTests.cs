@@ -36,13 +36,13 @@ public sealed class SafeFileTests : IDisposable
     }
 
     [Fact]
-    public void OnlyTemporariesOfProcessesThatHaveGoneAreDeleted()
+    public void OnlyTemporariesOfOtherProcessesThatHaveGoneAreDeleted()
     {
         var live = Process.GetProcesses().First(p => p.Id != Environment.ProcessId && StartedAt(p) != null);
         var liveStart = StartedAt(live)!.Value;
         var now = DateTime.UtcNow;
         var gone = Temp(int.MaxValue, now);                     // no process has that number
-        var ours = Temp(Environment.ProcessId, now);            // nothing of ours writes while we look
+        var ours = Temp(Environment.ProcessId, now);            // may be our background writer's, mid-write
         var reused = Temp(live.Id, liveStart.AddHours(-1));     // written before that process began
         var other = Path.Combine(folder, "prefs.json." + int.MaxValue + ".tmp");
         File.WriteAllText(other, "not ours to judge");
@@ -52,7 +52,7 @@ public sealed class SafeFileTests : IDisposable
         SafeFile.DeleteLeftoverTemporaries(Target);
 
         Assert.False(File.Exists(gone));
-        Assert.False(File.Exists(ours));
+        Assert.True(File.Exists(ours));
         Assert.False(File.Exists(reused));
         Assert.True(File.Exists(other));
         Assert.True(File.Exists(kept));

@@ -122,6 +122,27 @@ public class UITests
         Assert.Equal(0.25f, item.Alpha, 4);
     }
 
+    [Theory]
+    [InlineData(540, 960, 0f, 1f)]
+    [InlineData(1080, 1920, 0f, 2f)]
+    [InlineData(540, 1200, 0f, 1f)]
+    [InlineData(1600, 900, 0f, 0.9375f)]
+    [InlineData(1920, 1080, 0f, 1.125f)]
+    [InlineData(1920, 1080, 1f, 1.125f)]
+    [InlineData(960, 960, 0.5f, 1f)]
+    public void ALandscapeScreenScalesTheLayoutByItsHeightNotItsWidth(int width, int height, float match, float scale)
+    {
+        Device.ScreenWidth = width;
+        Device.ScreenHeight = height;
+        canvas.matchWidthOrHeight = match;
+
+        Assert.Equal(scale, canvas.Scale, 3);
+        // The button at the centre is still where the pointer finds it.
+        var rect = button.GetComponent<UIRect>()!.ScreenRect;
+        Assert.Equal(new Vector2(width / 2f, height / 2f), rect.Center);
+        Assert.Equal(200 * scale, rect.Width, 2);
+    }
+
     [Fact]
     public void LayoutFollowsAnchorsPivotScaleAndTheCanvasScale()
     {

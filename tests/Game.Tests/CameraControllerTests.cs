@@ -144,10 +144,12 @@ public class CameraFixedWidthTests
     }
 
     [Theory]
-    [InlineData(540, 540)]
+    [InlineData(540, 960)]
     [InlineData(540, 1080)]
+    [InlineData(540, 540)]
     [InlineData(1080, 540)]
-    public void TheSameWidthIsInViewOnEveryScreenShape(int width, int height)
+    [InlineData(1600, 900)]
+    public void TheWidthOfThePortraitViewIsInViewOnEveryScreenShape(int width, int height)
     {
         TestWorld.Create();
         Device.ScreenWidth = width;
@@ -157,8 +159,20 @@ public class CameraFixedWidthTests
         camera.fieldOfView = 60;
         var fixedWidth = go.AddComponent<FixedWidthCamera>();
 
-        Assert.Equal(1f, EdgeViewportX(camera), 3);
-        Assert.Equal(60f, camera.HorizontalFieldOfView, 3);
+        bool widerThanPortrait = width * 16 > height * 9;
+        if (widerThanPortrait)
+        {
+            // It keeps the height that the portrait shape shows and widens, rather than zooming in.
+            Assert.InRange(EdgeViewportX(camera), 0.5f, 0.999f);
+            Assert.True(camera.HorizontalFieldOfView > 60f);
+            float portraitVertical = 2f * MathF.Atan(MathF.Tan(30f * MathUtil.Deg2Rad) * 16f / 9f) * MathUtil.Rad2Deg;
+            Assert.Equal(portraitVertical, camera.VerticalFieldOfView, 3);
+        }
+        else
+        {
+            Assert.Equal(1f, EdgeViewportX(camera), 3);
+            Assert.Equal(60f, camera.HorizontalFieldOfView, 3);
+        }
 
         fixedWidth.Enabled = false;
         Assert.Equal(FieldOfViewAxis.Vertical, camera.fieldOfViewAxis);

@@ -96,6 +96,23 @@ public class ExitGateTests
     }
 
     [Fact]
+    public void InMetaModeTheLastShopOfABuildWithoutTheMapIsNotLeftOverAndOverAgain()
+    {
+        StartInStore(storedLevel: 2);
+        RemoteConfigLoader.RemoteConfigSettings.Meta = true;
+        var level = Level.Instance;
+        var gate = AddGate(back: false);
+        world.Frames(1);
+
+        WalkInto(gate);
+        world.StepSeconds(1f);
+
+        Assert.Equal(2, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level));
+        Assert.Null(EngineObject.FindObjectOfType<LoadingScreen>());
+        Assert.True(level.IsAlive());
+    }
+
+    [Fact]
     public void TheBackGateReturnsToThePreviousLevelAtItsBottomSpawnSpot()
     {
         StartInStore(storedLevel: 1);

@@ -154,4 +154,27 @@ public class SettingsPanelTests
         Assert.Equal(mail, mailLine.ActiveSelf);
         if (mail) Assert.Equal("反馈邮箱: help@example.com", mailLine.GetComponent<UIText>()!.text);
     }
+
+    sealed class Browser : IUrlOpener
+    {
+        public readonly List<string> Opened = new();
+        public void Open(Uri url) => Opened.Add(url.AbsoluteUri);
+    }
+
+    /// <summary>The desktop channel has no pages of its own: the game's own, from the panel's settings, open.</summary>
+    [Theory]
+    [InlineData("", "https://shopfloor.example/privacy")]
+    [InlineData("https://channel.example/privacy", "https://channel.example/privacy")]
+    public void ThePrivacyLinkOpensTheChannelsPageOrTheGamesOwn(string channelPage, string opened)
+    {
+        var world = TestWorld.Create(new LocalSdkSettings { InitDelaySeconds = -1, PrivacyPolicyUrl = channelPage });
+        var browser = new Browser();
+        WebLinks.Opener = browser;
+        world.Scenes.LoadSceneNow("CoreGameplay");
+        world.Frames(3);
+
+        Panel.ClickOnGDPR();
+
+        Assert.Equal(new[] { opened }, browser.Opened);
+    }
 }

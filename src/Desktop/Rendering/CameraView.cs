@@ -11,6 +11,7 @@ readonly struct CameraView
     public readonly Vector3 Position;
     public readonly Vector3 Right;
     public readonly Vector3 Up;
+    public readonly Vector3 Forward;
     public readonly Engine.Color Background;
 
     CameraView(Matrix4x4 view, Matrix4x4 projection, Vector3 position, Quaternion rotation, Engine.Color background)
@@ -20,8 +21,13 @@ readonly struct CameraView
         Position = position;
         Right = Vector3.Transform(Vector3.UnitX, rotation);
         Up = Vector3.Transform(Vector3.UnitY, rotation);
+        Forward = Vector3.Transform(Vector3.UnitZ, rotation);
         Background = background;
     }
+
+    /// <summary>World units that one pixel of a screen <paramref name="screenHeight"/> tall spans at <paramref name="point"/>.</summary>
+    public float UnitsPerPixel(Vector3 point, int screenHeight) =>
+        2f * MathF.Max(0.01f, Vector3.Dot(point - Position, Forward)) / (MathF.Max(1e-4f, Projection.M22) * MathF.Max(1, screenHeight));
 
     public static CameraView Current()
     {

@@ -7,9 +7,10 @@ namespace ShopFloor.Desktop.Rendering;
 /// <summary>
 /// Builds a toy figure from primitives around its feet (facing +Z) and poses it: legs and arms swing with
 /// the walk, arms reach forward to carry, one arm hands money over while paying, and the mouth bends
-/// from a frown to a grin with the face weights.
+/// from a frown to a grin with the face weights. Every part goes into one batch with its colour at its
+/// corners, so a crowd costs no more draw calls than one figure.
 /// </summary>
-sealed class CharacterRenderer(MeshPainter painter)
+sealed class CharacterRenderer(ShapeLibrary shapes)
 {
     const float ReferenceHeight = 1.6f;
     static readonly RlColor EyeColor = new(46, 40, 62, 255);
@@ -18,9 +19,11 @@ sealed class CharacterRenderer(MeshPainter painter)
     static readonly RlColor ShoeColor = new(70, 62, 84, 255);
 
     Matrix4x4 root;
+    GeometryBatch into = null!;
 
-    public void Draw(CharacterVisual c, in Matrix4x4 world)
+    public void Draw(CharacterVisual c, in Matrix4x4 world, GeometryBatch batch)
     {
+        into = batch;
         var pose = c.Pose;
         float s = c.height / ReferenceHeight;
         root = Matrix4x4.CreateScale(s) * world;
@@ -125,6 +128,7 @@ sealed class CharacterRenderer(MeshPainter painter)
         var local = aboutX == 0 && aboutZ == 0
             ? Matrix4x4.CreateTranslation(offset)
             : Matrix4x4.CreateRotationZ(aboutZ) * Matrix4x4.CreateRotationX(aboutX) * Matrix4x4.CreateTranslation(offset);
-        painter.Draw(shape, size, cornerRadius, local * joint * root, color);
+        var geometry = shapes.Get(shape, size, cornerRadius, out var scale);
+        into.Add(geometry, scale * local * joint * root, color);
     }
 }

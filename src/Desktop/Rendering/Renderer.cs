@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using ShopFloor.Engine;
 
@@ -6,7 +7,9 @@ namespace ShopFloor.Desktop.Rendering;
 /// <summary>
 /// Draws a frame of the running world: the 3-D scene through the main camera, the screen UI over it and
 /// the floating stick. Call <see cref="Load"/> once the window exists and <see cref="DrawFrame"/> between
-/// BeginDrawing and EndDrawing.
+/// BeginDrawing and EndDrawing. A window with more pixels than the game is laid out for gets the scene
+/// drawn at that budget and stretched, so the scene costs the same at any size; world labels and the UI
+/// are drawn after it at the window's own size, sharp.
 /// </summary>
 public sealed class Renderer
 {
@@ -15,6 +18,8 @@ public sealed class Renderer
     readonly TextRenderer text;
     readonly SceneRenderer scene;
     readonly UiRenderer ui;
+    RenderTexture2D target;
+    bool hasTarget;
 
     public Renderer(string dataFolder)
     {
@@ -28,6 +33,9 @@ public sealed class Renderer
     /// <summary>The game's font, for the host's own overlays.</summary>
     public Font UiFont => fonts.Font;
 
+    /// <summary>Draw calls of the last frame: merged batches, shadows, labels and the scene's stretch.</summary>
+    public int DrawCalls { get; private set; }
+
     /// <summary>Fonts, meshes and shaders; needs the window's graphics context.</summary>
     public void Load()
     {
@@ -37,15 +45,50 @@ public sealed class Renderer
 
     public void DrawFrame(World world)
     {
+        GpuBatch.DrawCalls = 0;
         var view = CameraView.Current();
-        Raylib.ClearBackground(view.Background.ToRaylib());
-        scene.Draw(world.System<VisualRegistry>(), view);
+        var visuals = world.System<VisualRegistry>();
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        var (sceneWidth, sceneHeight) = SceneTarget.SizeFor(width, height);
+        if (sceneWidth == width && sceneHeight == height)
+        {
+            Raylib.ClearBackground(view.Background.ToRaylib());
+            scene.Draw(visuals, view);
+        }
+        else DrawScaled(visuals, view, sceneWidth, sceneHeight, width, height);
+        scene.DrawLabels(visuals.Labels, view);
         ui.Draw(world.System<UISystem>());
         UiRenderer.DrawStick();
+        DrawCalls = GpuBatch.DrawCalls;
+    }
+
+    void DrawScaled(VisualRegistry visuals, in CameraView view, int sceneWidth, int sceneHeight, int width, int height)
+    {
+        if (!hasTarget || target.Texture.Width != sceneWidth || target.Texture.Height != sceneHeight)
+        {
+            if (hasTarget) Raylib.UnloadRenderTexture(target);
+            target = Raylib.LoadRenderTexture(sceneWidth, sceneHeight);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            hasTarget = true;
+        }
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(view.Background.ToRaylib());
+        scene.Draw(visuals, view);
+        Raylib.EndTextureMode();
+        // The picture covers the whole window and is opaque: no clearing under it and no blending, which a
+        // software rasteriser would pay for at every pixel of a large window.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        // Render textures are stored bottom-up.
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, sceneWidth, -sceneHeight), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        GpuBatch.DrawCalls++;
     }
 
     public void Unload()
     {
+        if (hasTarget) Raylib.UnloadRenderTexture(target);
         scene.Unload();
         sprites.Unload();
         fonts.Unload();

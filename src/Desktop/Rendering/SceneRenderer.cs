@@ -4,31 +4,45 @@ using ShopFloor.Engine;
 
 namespace ShopFloor.Desktop.Rendering;
 
-/// <summary>The 3-D part of a frame: lit meshes, characters, floor shadows and world labels, seen by the main camera.</summary>
+/// <summary>
+/// The 3-D part of a frame, seen by the main camera: what stands still in merged batches per floor cell,
+/// what moves (characters too) merged per frame, floor shadows, a see-through figure of the player where
+/// scenery hides it, and the world labels on top.
+/// </summary>
 sealed class SceneRenderer
 {
     /// <summary>A light that belongs to no object, holding the default values, for scenes without their own.</summary>
     static readonly SceneLight DefaultLight = new();
+    static readonly Raylib_cs.Color Opaque = new(255, 255, 255, 255);
+    /// <summary>How much of the player shows through scenery in front of it.</summary>
+    static readonly Raylib_cs.Color SeenThroughTint = new(255, 255, 255, 120);
+    /// <summary>The least height of a world label's line: this many pixels of a view <see cref="ReferenceHeight"/> tall.</summary>
+    const float MinLabelPixels = 17f;
+    const int ReferenceHeight = 960;
 
-    readonly MeshLibrary meshes = new();
+    readonly ShapeLibrary shapes = new();
+    readonly MeshBatcher batcher;
     readonly LitShader lit = new();
     readonly ShadowRenderer shadows = new();
-    readonly MeshPainter painter;
     readonly CharacterRenderer characters;
     readonly TextRenderer text;
+    readonly SurfaceBatches moving = new();
+    readonly List<GpuBatch> movingUploads = new();
+    readonly GeometryBatch seenThrough = new();
+    readonly GpuBatch seenThroughUpload = new();
+    readonly List<GpuBatch> cellUploads = new();
     /// <summary>Where a label's number is written out each frame.</summary>
     readonly char[] numberText = new char[LabelNumber.MaxLength];
 
     public SceneRenderer(TextRenderer text)
     {
         this.text = text;
-        painter = new MeshPainter(meshes, lit);
-        characters = new CharacterRenderer(painter);
+        batcher = new MeshBatcher(shapes);
+        characters = new CharacterRenderer(shapes);
     }
 
     public void Load()
     {
-        meshes.Load();
         lit.Load();
         shadows.Load();
     }
@@ -37,20 +51,30 @@ sealed class SceneRenderer
     {
         var light = visuals.Light ?? DefaultLight;
         lit.SetLight(light.direction, ToVector(light.color), ToVector(light.ambient));
+        var frustum = new Frustum(view.View * view.Projection);
+
+        batcher.Update(visuals.Meshes);
+        moving.Clear();
+        seenThrough.Clear();
+        batcher.AddMoving(frustum, moving);
+        AddCharacters(visuals.Characters, frustum);
+        UploadMoving();
 
         Begin(view);
-        DrawMeshes(visuals.Meshes);
-        DrawCharacters(visuals.Characters);
+        lit.SetColor(Opaque);
+        DrawCells(frustum, translucent: false);
+        DrawMoving(translucent: false);
         DrawShadows(visuals, light.floorHeight);
-        DrawLabels(visuals.Labels, view);
+        DrawSeenThrough();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        DrawCells(frustum, translucent: true);
+        DrawMoving(translucent: true);
+        Rlgl.EnableDepthMask();
         End();
     }
 
     static Vector3 ToVector(Engine.Color c) => new(c.R, c.G, c.B);
-
-    /// <summary>The factor that turns the base colour into the second tile colour.</summary>
-    static Vector3 ShadeOf(Engine.Color baseColor, Engine.Color tile) =>
-        new(tile.R / MathF.Max(baseColor.R, 0.01f), tile.G / MathF.Max(baseColor.G, 0.01f), tile.B / MathF.Max(baseColor.B, 0.01f));
 
     static void Begin(in CameraView view)
     {
@@ -64,7 +88,7 @@ sealed class SceneRenderer
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(view.View));
         Rlgl.EnableDepthTest();
-        // The world is left-handed and Raylib's meshes wind for a right-handed one: their outsides
+        // The world is left-handed and the shapes wind for a right-handed one: their outsides
         // reach the screen clockwise, so cull the other side.
         Rlgl.SetCullFace(0);
     }
@@ -77,23 +101,89 @@ sealed class SceneRenderer
         Raylib.EndMode3D();
     }
 
-    void DrawMeshes(List<MeshVisual> list)
+    void AddCharacters(List<CharacterVisual> list, in Frustum frustum)
     {
+        var plain = moving.For(Surface.Plain);
         for (int i = 0; i < list.Count; i++)
         {
-            var m = list[i];
-            var local = m.rotation == Vector3.Zero
-                ? Matrix4x4.CreateTranslation(m.offset)
-                : Matrix4x4.CreateFromQuaternion(MathUtil.FromEuler(m.rotation)) * Matrix4x4.CreateTranslation(m.offset);
-            var world = local * m.Transform.LocalToWorld;
-            if (m.tileSize > 0) painter.DrawTiled(m.shape, m.size, m.cornerRadius, world, m.color.ToRaylib(), m.tileSize, ShadeOf(m.color, m.tileColor));
-            else painter.Draw(m.shape, m.size, m.cornerRadius, world, m.color.ToRaylib());
+            var c = list[i];
+            var t = c.Transform;
+            float size = c.height * MathF.Max(1, Horizontal(t.LossyScale));
+            if (!frustum.IntersectsSphere(t.Position + new Vector3(0, size * 0.5f, 0), size)) continue;
+            characters.Draw(c, t.LocalToWorld, c.seenThroughScenery ? seenThrough : plain);
         }
     }
 
-    void DrawCharacters(List<CharacterVisual> list)
+    void UploadMoving()
     {
-        for (int i = 0; i < list.Count; i++) characters.Draw(list[i], list[i].Transform.LocalToWorld);
+        while (movingUploads.Count < moving.Count) movingUploads.Add(new GpuBatch());
+        for (int i = 0; i < moving.Count; i++) movingUploads[i].Upload(moving.BatchAt(i));
+        seenThroughUpload.Upload(seenThrough);
+    }
+
+    void DrawCells(in Frustum frustum, bool translucent)
+    {
+        var cells = batcher.Cells;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            var cell = cells[i];
+            if (cell.Surface.Translucent != translucent || cell.Batch.VertexCount == 0) continue;
+            if (!frustum.IntersectsBox(cell.Batch.Min, cell.Batch.Max)) continue;
+            var upload = UploadOf(cell);
+            lit.SetTiles(cell.Surface.TileSize, cell.Surface.TileShade);
+            upload.Draw(lit.Material);
+        }
+    }
+
+    /// <summary>The cell's copy on the graphics card, refreshed when the cell was rebuilt since.</summary>
+    GpuBatch UploadOf(MeshBatcher.Cell cell)
+    {
+        if (cell.Uploaded is not CellUpload upload)
+        {
+            cell.Uploaded = upload = new CellUpload();
+            cellUploads.Add(upload.Gpu);
+        }
+        if (upload.Version != cell.Version)
+        {
+            upload.Gpu.Upload(cell.Batch);
+            upload.Version = cell.Version;
+        }
+        return upload.Gpu;
+    }
+
+    sealed class CellUpload
+    {
+        public readonly GpuBatch Gpu = new();
+        public int Version = -1;
+    }
+
+    void DrawMoving(bool translucent)
+    {
+        for (int i = 0; i < moving.Count; i++)
+        {
+            var surface = moving.SurfaceAt(i);
+            if (surface.Translucent != translucent) continue;
+            lit.SetTiles(surface.TileSize, surface.TileShade);
+            movingUploads[i].Draw(lit.Material);
+        }
+    }
+
+    /// <summary>First faintly where scenery stands in front of it, then as itself where nothing does.</summary>
+    void DrawSeenThrough()
+    {
+        if (seenThroughUpload.IsEmpty) return;
+        lit.SetTiles(0, Vector3.One);
+        Rlgl.DrawRenderBatchActive();
+        if (DepthTest.TryBehind())
+        {
+            Rlgl.DisableDepthMask();
+            lit.SetColor(SeenThroughTint);
+            seenThroughUpload.Draw(lit.Material);
+            lit.SetColor(Opaque);
+            Rlgl.EnableDepthMask();
+            DepthTest.Normal();
+        }
+        seenThroughUpload.Draw(lit.Material);
     }
 
     void DrawShadows(VisualRegistry visuals, float floor)
@@ -101,7 +191,7 @@ sealed class SceneRenderer
         shadows.Begin();
         var blobs = visuals.Shadows;
         for (int i = 0; i < blobs.Count; i++)
-            shadows.Add(blobs[i].Transform.Position, blobs[i].radius * Horizontal(blobs[i].Transform.LossyScale), floor);
+            if (ShadowBody.Shows(blobs[i].Transform)) shadows.Add(blobs[i].Transform.Position, blobs[i].radius * Horizontal(blobs[i].Transform.LossyScale), floor);
         var people = visuals.Characters;
         for (int i = 0; i < people.Count; i++)
             if (people[i].castShadow) shadows.Add(people[i].Transform.Position, 0.36f * people[i].height / 1.6f, floor);
@@ -116,14 +206,17 @@ sealed class SceneRenderer
             shadows.Add(t.TransformPoint(m.offset), radius, floor);
         }
         shadows.End();
+        GpuBatch.DrawCalls++;
     }
 
     static float Horizontal(Vector3 scale) => MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
 
-    void DrawLabels(List<TextLabel> labels, in CameraView view)
+    /// <summary>World labels over everything, so that no wall cuts them; drawn after the scene, at the window's size.</summary>
+    public void DrawLabels(List<TextLabel> labels, in CameraView view)
     {
         if (labels.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
+        Begin(view);
+        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < labels.Count; i++)
@@ -133,17 +226,24 @@ sealed class SceneRenderer
             var center = t.TransformPoint(label.offset);
             var right = label.billboard ? view.Right : t.Right;
             var up = label.billboard ? view.Up : t.Up;
+            // Small labels far off grow to a size that can be read; a shrunk one (scale 0) stays hidden.
             float size = label.fontSize * MathF.Abs(t.LossyScale.Y);
+            if (size > 0) size = MathF.Max(size, MinLabelPixels * view.UnitsPerPixel(center, ReferenceHeight));
             text.DrawWorld(label.FormatDisplayText(numberText), center, right, up, size, label.color.ToRaylib(), label.outlineColor.ToRaylib(), label.outline);
         }
         Rlgl.DrawRenderBatchActive();
+        GpuBatch.DrawCalls++;
         Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+        End();
     }
 
     public void Unload()
     {
+        for (int i = 0; i < cellUploads.Count; i++) cellUploads[i].Dispose();
+        for (int i = 0; i < movingUploads.Count; i++) movingUploads[i].Dispose();
+        seenThroughUpload.Dispose();
         shadows.Unload();
         lit.Unload();
-        meshes.Unload();
     }
 }

@@ -13,7 +13,7 @@ namespace ShopFloor.Desktop.Sdk;
 /// </summary>
 public sealed class AdvertScreen : IPointerOverlay
 {
-    const float DesignWidth = 540;
+    const float DesignWidth = 540, DesignHeight = 960;
     const float BannerHeight = 56;
 
     // Opaque: a real advert hides the game entirely.
@@ -71,7 +71,8 @@ public sealed class AdvertScreen : IPointerOverlay
         DrawAdvert(font, ad);
     }
 
-    static float Scale => Raylib.GetScreenWidth() / DesignWidth;
+    /// <summary>By the width, but never more than the height allows, so a landscape window keeps the banner slim.</summary>
+    static float Scale => MathF.Min(Raylib.GetScreenWidth() / DesignWidth, Raylib.GetScreenHeight() / DesignHeight);
 
     static Rectangle BannerRect()
     {

@@ -22,6 +22,9 @@ public sealed class Camera : Component
     [Designer] public float nearClip = 0.3f;
     [Designer] public float farClip = 1000f;
     [Designer] public Color backgroundColor = new(0.55f, 0.75f, 0.95f);
+    /// <summary>A horizontal field of view holds up to this width over height; a wider screen keeps the
+    /// height in view that this shape has and shows more at the sides, instead of zooming in.</summary>
+    [Designer] public float widestAspect = 9f / 16f;
 
     /// <summary>The enabled camera tagged or named "Main Camera", else the first enabled one.</summary>
     public static Camera? Main => World.CurrentOrNull?.System<CameraSystem>().Main;
@@ -29,12 +32,15 @@ public sealed class Camera : Component
     /// <summary>Width over height of the screen.</summary>
     public static float Aspect => Device.ScreenWidth > 0 && Device.ScreenHeight > 0 ? (float)Device.ScreenWidth / Device.ScreenHeight : 1f;
 
-    public float VerticalFieldOfView => fieldOfViewAxis == FieldOfViewAxis.Vertical ? fieldOfView : ConvertFieldOfView(fieldOfView, 1f / Aspect);
+    public float VerticalFieldOfView => fieldOfViewAxis == FieldOfViewAxis.Vertical ? fieldOfView : ConvertFieldOfView(fieldOfView, 1f / HeldAspect);
 
-    /// <summary>Setting it keeps this horizontal view at the current aspect.</summary>
+    /// <summary>The shape at which a horizontal field of view is exact.</summary>
+    float HeldAspect => widestAspect > 0 ? MathF.Min(Aspect, widestAspect) : Aspect;
+
+    /// <summary>Setting it keeps this horizontal view at the current aspect (up to <see cref="widestAspect"/>).</summary>
     public float HorizontalFieldOfView
     {
-        get => fieldOfViewAxis == FieldOfViewAxis.Horizontal ? fieldOfView : ConvertFieldOfView(fieldOfView, Aspect);
+        get => fieldOfViewAxis == FieldOfViewAxis.Horizontal && Aspect <= HeldAspect ? fieldOfView : ConvertFieldOfView(VerticalFieldOfView, Aspect);
         set => fieldOfView = fieldOfViewAxis == FieldOfViewAxis.Horizontal ? value : ConvertFieldOfView(value, 1f / Aspect);
     }
 

@@ -95,9 +95,9 @@ public static class SafeFile
 
     static bool WriterIsGone(int pid, string temp)
     {
-        // This process's own writes go through its save queue: a temporary file is left over only when
-        // nothing is being written (the last save of a scene that was just left may still be on its way).
-        if (pid == Environment.ProcessId) return World.CurrentOrNull?.Storage.Writes.Busy != true;
+        // This process's own temporary may be the background writer's, half-way through a write;
+        // the next write of that file starts it afresh anyway.
+        if (pid == Environment.ProcessId) return false;
         try
         {
             using var process = Process.GetProcessById(pid);

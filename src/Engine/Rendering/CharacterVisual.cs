@@ -28,6 +28,8 @@ public sealed class CharacterVisual : Component, IListedVisual
     /// <summary>Walk cycles per second at a speed multiplier of 1.</summary>
     [Designer] public float stepRate = 1.6f;
     [Designer] public bool castShadow = true;
+    /// <summary>Shows faintly through scenery that stands between it and the camera, so it is never lost.</summary>
+    [Designer] public bool seenThroughScenery;
 
     Animator? animator;
     BlendShapes? shapes;

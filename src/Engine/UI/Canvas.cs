@@ -4,7 +4,8 @@ namespace ShopFloor.Engine;
 
 /// <summary>
 /// A root of screen UI. Its layout is in reference units (540×960 by default) scaled to match the
-/// screen width, so the layout is portrait-first; higher <see cref="sortingOrder"/> draws on top.
+/// screen width, so the layout is portrait-first (on a screen wider than the reference shape the width
+/// counts no more than the height, so a landscape window does not blow the layout up); higher <see cref="sortingOrder"/> draws on top.
 /// A canvas under another canvas lays out inside its parent but draws in its own order.
 /// </summary>
 public sealed class Canvas : Component
@@ -21,8 +22,8 @@ public sealed class Canvas : Component
         get
         {
             if (!IsRoot) return Transform.Parent!.GameObject.GetComponentInParent<Canvas>()!.Scale;
-            float w = Device.ScreenWidth / MathF.Max(1, referenceWidth);
             float h = Device.ScreenHeight / MathF.Max(1, referenceHeight);
+            float w = MathF.Min(Device.ScreenWidth / MathF.Max(1, referenceWidth), h);
             float m = MathUtil.Clamp01(matchWidthOrHeight);
             if (m == 0) return w;
             return MathF.Exp(MathUtil.LerpUnclamped(MathF.Log(w), MathF.Log(h), m));

@@ -77,14 +77,20 @@ public sealed class LevelLoader : Singleton<LevelLoader>
         OnLevelLoad?.Invoke();
     }
 
+    /// <summary>A meta building's levels end with its layouts; classic play goes on past them, up to the last index.</summary>
+    public bool HasNextLevel
+    {
+        get
+        {
+            int level = PlayerPrefsHolder.StoredLevel;
+            return RemoteConfigLoader.IsMetaOn ? level + 1 < LevelsCount : level < PlayerPrefsHolder.MaxLevelIndex;
+        }
+    }
+
     public void IncrementLevel(bool reloadScene)
     {
-        if (isLoading) return;
-        int level = PlayerPrefsHolder.StoredLevel;
-        // A meta building's levels end with its layouts; classic play goes on past them, up to the last index.
-        bool atLast = RemoteConfigLoader.IsMetaOn ? level + 1 >= LevelsCount : level >= PlayerPrefsHolder.MaxLevelIndex;
-        if (atLast) return;
-        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.Level, level + 1);
+        if (isLoading || !HasNextLevel) return;
+        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.Level, PlayerPrefsHolder.StoredLevel + 1);
         if (reloadScene) StartCoroutine(Reload());
     }
 

@@ -22,7 +22,7 @@ public sealed class LevelsSwitchTrigger : Component, ILevelExit
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (used || !FloorUnits.IsPlayer(other)) return;
+        if (used || !FloorUnits.IsPlayer(other) || LeadsNowhere) return;
         // It fires once: the scene is about to go.
         used = true;
         var own = GetComponent<Collider>();
@@ -37,6 +37,9 @@ public sealed class LevelsSwitchTrigger : Component, ILevelExit
     const string MapScene = "Overworld";
 
     static bool MapIsBuilt => World.Current.Scenes.BuildIndexOf(MapScene) >= 0;
+
+    /// <summary>The last shop of a build without the map: there is nowhere further to go.</summary>
+    bool LeadsNowhere => !loadPreviousLevel && RemoteConfigLoader.IsMetaOn && !MapIsBuilt && LevelLoader.Instance is { HasNextLevel: false };
 
     void SwitchClassicLevel()
     {

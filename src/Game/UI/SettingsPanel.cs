@@ -28,6 +28,9 @@ public sealed class SettingsPanel : Singleton<SettingsPanel>, IBackClosable
     [Designer] UIButton? closeButton;
     [Designer] UIButton? privacyButton;
     [Designer] UIButton? agreementButton;
+    /// <summary>The game's own pages, for a channel that has none of its own (the desktop).</summary>
+    [Designer] string privacyPolicyUrl = "";
+    [Designer] string userAgreementUrl = "";
     [Designer] GameObject? QQ;
     [Designer] GameObject? moreGame;
     [Designer] UIText? Mail;
@@ -145,8 +148,14 @@ public sealed class SettingsPanel : Singleton<SettingsPanel>, IBackClosable
     public void ClickOnSound() => SoundEnabled = !SoundEnabled;
     public void ClickOnVibration() => VibrationEnabled = !VibrationEnabled;
 
-    public void ClickOnGDPR() => WebLinks.TryOpen(Sdk.Channel.PrivacyPolicyUrl, nameof(IChannelSdk.PrivacyPolicyUrl));
-    public void ClickOnUserXy() => WebLinks.TryOpen(Sdk.Channel.UserAgreementUrl, nameof(IChannelSdk.UserAgreementUrl));
+    public void ClickOnGDPR() => OpenPage(Sdk.Channel.PrivacyPolicyUrl, nameof(IChannelSdk.PrivacyPolicyUrl), privacyPolicyUrl, nameof(privacyPolicyUrl));
+    public void ClickOnUserXy() => OpenPage(Sdk.Channel.UserAgreementUrl, nameof(IChannelSdk.UserAgreementUrl), userAgreementUrl, nameof(userAgreementUrl));
+
+    static void OpenPage(string channelUrl, string channelSetting, string ownUrl, string ownSetting)
+    {
+        if (string.IsNullOrEmpty(channelUrl)) WebLinks.TryOpen(ownUrl, "SettingsPanel." + ownSetting);
+        else WebLinks.TryOpen(channelUrl, channelSetting);
+    }
 
     public void OpenMoreGame()
     {

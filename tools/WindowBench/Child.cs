@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using ShopFloor.Desktop.Rendering;
+using ShopFloor.Engine;
+using ShopFloor.Tools.StoreBench;
+
+namespace ShopFloor.Tools.WindowBench;
+
+/// <summary>One measured window: the busy store drawn by this build's renderer, or a bare window that only clears.</summary>
+static unsafe class Child
+{
+    public const string ResultPrefix = "RESULT ";
+    const int Customers = 30;
+    const float DrawnWarmUpSeconds = 3;
+    /// <summary>A character's parts when each is drawn on its own, to estimate what a renderer without a counter submits.</summary>
+    const int PartsPerCharacter = 19;
+
+    static delegate* unmanaged<void> glFinish;
+
+    public static int Run(string[] args)
+    {
+        if (args.Length != 4) throw new FormatException("--child MODE WxH cap|nocap SECONDS");
+        var size = args[1].Split('x');
+        int w = int.Parse(size[0], CultureInfo.InvariantCulture), h = int.Parse(size[1], CultureInfo.InvariantCulture);
+        bool cap = args[2] == "cap";
+        float seconds = float.Parse(args[3], CultureInfo.InvariantCulture);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(w, h, "WindowBench");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("no window: run under xvfb-run");
+        Raylib.SetTargetFPS(cap ? 60 : 0);
+        FindFinish();
+        try
+        {
+            return args[0] == "bare" ? Bare(seconds) : Game(w, h, seconds);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Waits for the rasteriser to finish the frame, so that its time counts as drawing, not as the swap's.</summary>
+    static void FindFinish()
+    {
+        string library = OperatingSystem.IsWindows() ? "opengl32.dll" : "libGL.so.1";
+        if (NativeLibrary.TryLoad(library, out var handle) && NativeLibrary.TryGetExport(handle, "glFinish", out var entry))
+            glFinish = (delegate* unmanaged<void>)entry;
+    }
+
+    static void Finish()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (glFinish != null) glFinish();
+    }
+
+    static int Bare(float seconds)
+    {
+        var watch = Stopwatch.StartNew();
+        int frames = 0;
+        double draw = 0;
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            long start = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            Finish();
+            draw += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            Raylib.EndDrawing();
+            frames++;
+        }
+        Report(frames / watch.Elapsed.TotalSeconds, "-", 0, draw / frames, draw / frames);
+        return 0;
+    }
+
+    static int Game(int w, int h, float seconds)
+    {
+        var renderer = new Desktop.Rendering.Renderer(DataFolder.Locate());
+        renderer.Load();
+        using var run = new StoreRun(7, world => BusyStore.Prepare(world, Customers + 2));
+        Device.ScreenWidth = w;
+        Device.ScreenHeight = h;
+        if (!run.StepUntilPlaying(20)) throw new InvalidOperationException("the round did not start within 20 s of game time");
+        int warmup = 0;
+        while (BusyStore.CustomersOnFloor() < Customers && warmup++ < 180 * 60) run.Step();
+        Console.WriteLine($"warm-up: {warmup / 60f:F0} s of game time to {BusyStore.CustomersOnFloor()} customers on the floor");
+        var counter = typeof(Desktop.Rendering.Renderer).GetProperty("DrawCalls");
+
+        var visuals = run.World.System<VisualRegistry>();
+        var watch = Stopwatch.StartNew();
+        bool measuring = false;
+        int frames = 0;
+        double update = 0, draw = 0, submit = 0, calls = 0;
+        while (true)
+        {
+            if (!measuring && watch.Elapsed.TotalSeconds >= DrawnWarmUpSeconds)
+            {
+                measuring = true;
+                watch.Restart();
+            }
+            if (measuring && watch.Elapsed.TotalSeconds >= seconds) break;
+            long start = Stopwatch.GetTimestamp();
+            run.World.Step(Math.Clamp(Raylib.GetFrameTime(), 0, 0.1f));
+            double u = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            start = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            renderer.DrawFrame(run.World);
+            if (measuring) submit += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            Finish();
+            double d = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            Raylib.EndDrawing();
+            if (!measuring) continue;
+            frames++;
+            update += u;
+            draw += d;
+            calls += counter != null ? (int)counter.GetValue(renderer)! : EstimatedCalls(visuals);
+        }
+        double fps = frames / watch.Elapsed.TotalSeconds;
+        string callText = (calls / frames).ToString("F0", CultureInfo.InvariantCulture) + (counter != null ? "" : "(estimated)");
+        Console.WriteLine($"customers on the floor at the end: {BusyStore.CustomersOnFloor()}, meshes {visuals.Meshes.Count}, characters {visuals.Characters.Count}");
+        run.Quit();
+        renderer.Unload();
+        Report(fps, callText, update / frames, draw / frames, submit / frames);
+        return 0;
+    }
+
+    /// <summary>One call per mesh and per character part, plus the shadows' and the labels' batches.</summary>
+    static int EstimatedCalls(VisualRegistry visuals) => visuals.Meshes.Count + visuals.Characters.Count * PartsPerCharacter + 2;
+
+    /// <summary><paramref name="submitMs"/> is the part of the drawing spent on this thread before the rasteriser's wait.</summary>
+    static void Report(double fps, string calls, double updateMs, double drawMs, double submitMs) =>
+        Console.WriteLine(FormattableString.Invariant($"{ResultPrefix}fps={fps:F2} calls={calls} update={updateMs:F3} draw={drawMs:F3} submit={submitMs:F3}"));
+}

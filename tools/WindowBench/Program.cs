@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace ShopFloor.Tools.WindowBench;
+
+/// <summary>
+/// Plays the busy Level 1 in a real window and reports frames per second, draw calls and the time of a
+/// frame's update and drawing, at the portrait sizes with the frame cap on and off, next to a bare window
+/// that only clears the screen. With --old it runs another build of this tool (made from an older tree)
+/// in the same run, so the two are measured side by side. Run it under xvfb-run.
+/// </summary>
+public static class Program
+{
+    static readonly (int Width, int Height)[] Sizes = [(540, 960), (1080, 1920)];
+
+    public static int Main(string[] args)
+    {
+        try
+        {
+            if (args.Length > 0 && args[0] == "--child") return Child.Run(args[1..]);
+            return Compare(args);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine("WindowBench: " + e.Message);
+            Console.Error.WriteLine("usage: WindowBench [--seconds N] [--old PATH/WindowBench.dll]");
+            return 2;
+        }
+    }
+
+    static int Compare(string[] args)
+    {
+        float seconds = 60;
+        string? old = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--seconds" && i + 1 < args.Length) seconds = float.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--old" && i + 1 < args.Length) old = Path.GetFullPath(args[++i]);
+            else throw new FormatException($"unknown argument \"{args[i]}\"");
+        }
+        if (old != null && !File.Exists(old)) throw new FormatException($"--old: there is no {old}");
+        string self = typeof(Program).Assembly.Location;
+
+        var results = new List<Result>();
+        foreach (var (w, h) in Sizes)
+            foreach (bool cap in new[] { true, false })
+            {
+                results.Add(RunChild(self, "bare", w, h, cap, MathF.Min(seconds, 10)));
+                if (old != null) results.Add(RunChild(old, "old", w, h, cap, seconds));
+                results.Add(RunChild(self, "new", w, h, cap, seconds));
+            }
+        Print(results, old != null);
+        return results.Exists(r => r.Failed) ? 1 : 0;
+    }
+
+    static Result RunChild(string dll, string build, int w, int h, bool cap, float seconds)
+    {
+        string mode = build == "bare" ? "bare" : "game";
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { dll, "--child", mode, $"{w}x{h}", cap ? "cap" : "nocap", seconds.ToString(CultureInfo.InvariantCulture) })
+            start.ArgumentList.Add(a);
+        Console.Error.WriteLine($"running {build} at {w}x{h}, cap {(cap ? "on" : "off")} ...");
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start dotnet");
+        string? line, found = null;
+        while ((line = process.StandardOutput.ReadLine()) != null)
+            if (line.StartsWith(Child.ResultPrefix, StringComparison.Ordinal)) found = line[Child.ResultPrefix.Length..];
+            else Console.Error.WriteLine("  " + line);
+        process.WaitForExit();
+        return Result.Parse(build, w, h, cap, found);
+    }
+
+    static void Print(List<Result> results, bool withOld)
+    {
+        Console.WriteLine();
+        Console.WriteLine("| window | frame cap | build | fps | fps / bare window | draw calls a frame | update ms | draw ms | of which submitting |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
+        foreach (var r in results)
+        {
+            var bare = results.Find(b => b.Build == "bare" && b.Width == r.Width && b.Cap == r.Cap);
+            string ratio = r.Build == "bare" || bare == null || bare.Fps <= 0 ? "" : (r.Fps / bare.Fps).ToString("P0", CultureInfo.InvariantCulture);
+            Console.WriteLine($"| {r.Width}x{r.Height} | {(r.Cap ? "on" : "off")} | {r.Build} | {Fmt(r.Fps, 1)} | {ratio} | {r.DrawCalls} | {Fmt(r.UpdateMs, 2)} | {Fmt(r.DrawMs, 2)} | {Fmt(r.SubmitMs, 2)} |");
+        }
+        if (!withOld) return;
+        Console.WriteLine();
+        foreach (var r in results)
+        {
+            if (r.Build != "new") continue;
+            var old = results.Find(o => o.Build == "old" && o.Width == r.Width && o.Cap == r.Cap);
+            if (old == null || old.Fps <= 0) continue;
+            Console.WriteLine($"{r.Width}x{r.Height}, cap {(r.Cap ? "on" : "off")}: new/old fps {r.Fps / old.Fps:F2}, draw ms old/new {old.DrawMs / Math.Max(0.001, r.DrawMs):F2}");
+        }
+    }
+
+    static string Fmt(double v, int digits) => double.IsNaN(v) ? "-" : v.ToString("F" + digits, CultureInfo.InvariantCulture);
+}
