@@ -93,6 +93,19 @@ public class OverworldTests
     }
 
     [Fact]
+    public void WithOnlyTheMapTheFirstShopIsOwnedAndTheOthersAreSoldInOrder()
+    {
+        StartRun(meta: false, overworldOnly: true);
+        OpenMap();
+
+        Assert.True(Building("Boutique").IsOwned);
+        var next = Building("Shoe Store").UnlockableObjects[0];
+        Assert.True(next.GameObject.ActiveSelf);
+        Assert.Equal(10000, next.Cost);
+        Assert.False(Building("Denim Hall").UnlockableObjects[0].GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void RestoringTheMapsSpotsDropsNamesThatAreGone()
     {
         WriteSave(new JsonObject

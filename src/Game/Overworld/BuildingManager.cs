@@ -53,6 +53,8 @@ public sealed class BuildingManager : Component, IMapBuilding
     /// <summary>A shop is owned, and can be entered, once its spot is built.</summary>
     public bool IsOwned => unlockableObjects.Length > 0 && unlockableObjects[0].IsAlive() && unlockableObjects[0].IsBuilt;
     public bool IsGrey { get; private set; }
+    /// <summary>Every player starts in the first shop: it is owned whatever a mode prices shop buildings at.</summary>
+    bool IsFirstShop => Kind == BuildableType.MapShopBuilding && playerPrefLevelIndex == 0;
     /// <summary>The entrance that takes the player into the shop, once the shop is owned.</summary>
     public BuildingTriggerController? GetEntrance() => GetComponentInChildren<BuildingTriggerController>();
     public Vector3 SpawnPoint => characterSpawnPoint?.Position ?? Transform.Position;
@@ -79,7 +81,7 @@ public sealed class BuildingManager : Component, IMapBuilding
             spot.GameObject.Name = Name + i.ToString(CultureInfo.InvariantCulture);
             spot.Building = this;
             spot.Initialize();
-            if (spot.Cost <= 0) spot.CompleteBuild(true);
+            if (spot.Cost <= 0 || i == 0 && IsFirstShop) spot.CompleteBuild(true);
         }
     }
 
