@@ -6,6 +6,7 @@ using ShopFloor.Game.Overworld;
 using ShopFloor.Game.Player;
 using ShopFloor.Game.Progression;
 using ShopFloor.Game.Shared;
+using ShopFloor.Game.Store;
 using ShopFloor.Game.UI;
 using Xunit;
 
@@ -40,6 +41,8 @@ public class OverworldTests
         foreach (var (key, value) in members) save[key] = value?.DeepClone();
         File.WriteAllText(SavePath, save.ToJsonString());
     }
+
+    static Color Colour(string hex) => Color.TryParseHex(hex, out var c) ? c : throw new ArgumentException(hex);
 
     JsonObject Saved() => (JsonObject)JsonNode.Parse(File.ReadAllText(SavePath))!;
 
@@ -279,6 +282,13 @@ public class OverworldTests
         Assert.Equal(250, MoneyModifier.ModifyValue(100));
         var spawn = shoes.SpawnPoint;
         Assert.Equal(new Vector3(spawn.X, 0, spawn.Z), PlayerProgressManager.Instance!.LastPositionInOverworld);
+        // The shop's goods take the building's colours.
+        var racks = new List<Rack>();
+        var goods = new List<MeshVisual>();
+        EngineObject.FindObjectsOfType(racks, true);
+        foreach (var rack in racks) rack.GameObject.GetComponentsInChildren(goods, true);
+        Assert.Contains(goods, m => m.color == Colour("#2EC4B6"));
+        Assert.DoesNotContain(goods, m => m.color == Colour("#FF6B8B"));
     }
 
     [Fact]

@@ -33,6 +33,8 @@ public sealed class BuildingManager : Component, IMapBuilding
     [Designer] int XPCount;
     [Designer] TextLabel? XPCountText;
     [Designer] GameObject? rewaredlabel;
+    /// <summary>Goods colours this shop changes; empty: the goods as drawn.</summary>
+    [Designer] MaterialData[] tempMaterialsToSwitchFor = Array.Empty<MaterialData>();
 
     readonly List<MeshVisual> meshRenderers = new();
     readonly List<Color> materials = new();
@@ -142,6 +144,7 @@ public sealed class BuildingManager : Component, IMapBuilding
     {
         if (entering) return;
         entering = true;
+        ItemsMaterialSwitcherManager.Instance?.ApplySwitchingOfMaterials(tempMaterialsToSwitchFor);
         var remote = RemoteConfigLoader.RemoteConfigSettings;
         var upgrades = remote.Meta || remote.MetaNoGoldBars ? levelUpgradeSOS : defaultLevelUpgradeSOS;
         MetaLevelLoader.Instance?.TakeBuilding(LevelLayoutNumber, MoneyAmountPerObject, upgrades, PriceIncreaseFactor, incomeDecreasefactor);
