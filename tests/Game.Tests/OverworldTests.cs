@@ -50,6 +50,21 @@ public class OverworldTests
 
     static AreaManager Area(string name) => GameObject.Find("Overworld/Areas/" + name)!.GetComponent<AreaManager>()!;
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheMetaLevelLoaderStaysOnlyInMetaMode(bool meta)
+    {
+        var run = TestWorld.Create(new LocalSdkSettings { InitDelaySeconds = 0.1, Overrides = ["Meta=" + (meta ? "true" : "false")] });
+        run.Scenes.LoadSceneNow("Start");
+        run.StepSeconds(1f);
+
+        Assert.True(RemoteConfigLoader.IsTroskInitialized);
+        Assert.Equal(meta, RemoteConfigLoader.IsMetaOn);
+        Assert.Equal(meta, MetaLevelLoader.Instance != null);
+        Assert.Equal(meta, LevelLoader.MetaLevelSource != null);
+    }
+
     [Fact]
     public void TheFirstVisitIsReportedOnceAndRemembered()
     {
