@@ -42,6 +42,12 @@ public class OverworldTests
         File.WriteAllText(SavePath, save.ToJsonString());
     }
 
+    static bool Reaches(Vector3 from, Vector3 to)
+    {
+        var path = new List<Vector3>();
+        return NavMesh.CalculatePath(from, to, path) && path.Count > 0 && MathUtil.FlatDistance(path[^1], to) < 1.5f;
+    }
+
     static Color Colour(string hex) => Color.TryParseHex(hex, out var c) ? c : throw new ArgumentException(hex);
 
     JsonObject Saved() => (JsonObject)JsonNode.Parse(File.ReadAllText(SavePath))!;
@@ -214,6 +220,7 @@ public class OverworldTests
         Assert.True(Area("Area Market").BlockerHidden);
         Assert.False(Area("Area Harbour").BlockerHidden);
         Assert.Equal(5, PlayerProgressManager.Instance!.XP_LEVEL_OLD);
+        Assert.True(Reaches(PlayerCharacter.Instance!.Transform.Position, Building("Hat Shop").SpawnPoint), "the opened way is still blocked");
 
         world.Scenes.LoadSceneNow("Overworld");
         world.Frames(1);
@@ -263,6 +270,7 @@ public class OverworldTests
         StartRun();
         OpenMap();
         var player = PlayerCharacter.Instance!;
+        Assert.False(Reaches(player.Transform.Position, Building("Hat Shop").SpawnPoint));
 
         player.Transform.Position = GameObject.Find("Overworld/Areas/Area Market/Blocker/Trigger")!.Transform.Position;
         world.Frames(3);

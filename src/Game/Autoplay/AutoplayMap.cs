@@ -15,6 +15,7 @@ public sealed class AutoplayMap
     const float LookInterval = 1f;
     const float SpotStandRadius = 0.3f;
     const float EntranceRadius = 0.25f;
+    const float ReachedWithin = 1.5f;
 
     readonly AutoplaySteering steering = new();
     readonly List<Vector3> path = new(64);
@@ -88,10 +89,14 @@ public sealed class AutoplayMap
             if (!building.IsAlive() || building.Kind != BuildableType.MapShopBuilding || building.IsOwned) continue;
             var spot = building.UnlockableObjects[0];
             if (!AutoplayProgressView.PriceOf(spot, out long price) || price > wallet) continue;
-            if (NavMesh.CalculatePath(position, spot.Transform.Position, path)) return spot;
+            if (Reaches(position, spot.Transform.Position)) return spot;
         }
         return null;
     }
+
+    // A way that ends short of the spot (a barrier still stands) is no way there.
+    bool Reaches(Vector3 from, Vector3 to) =>
+        NavMesh.CalculatePath(from, to, path) && path.Count > 0 && MathUtil.FlatDistance(path[^1], to) < ReachedWithin;
 
     static BuildingManager? NewestOwnedShop(IReadOnlyList<BuildingManager> buildings)
     {

@@ -78,7 +78,12 @@ public sealed class OverworldAreasManager : Singleton<OverworldAreasManager>
             yield return show;
             area.ToggleVcam(false);
         }
-        if (any) PlayerCharacter.Instance?.Mover?.TryToEnableMovement();
+        if (any)
+        {
+            // The sunk blockers no longer stand in the way of paths.
+            FindObjectOfType<NavSurface>()?.Rebuild();
+            PlayerCharacter.Instance?.Mover?.TryToEnableMovement();
+        }
         areasAnimationList.Clear();
         animating = false;
     }
