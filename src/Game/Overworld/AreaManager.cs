@@ -29,8 +29,6 @@ public sealed class AreaManager : Component
     bool started;
     string textToShowIfLocked = "";
 
-    public bool IsLocked => state == State.Locked;
-    public bool IsOpen => state == State.Open;
     public bool IsCanShowClosedMessage => isCanShowClosedMessage;
     public string TextToShowIfLocked { get { StartOnce(); return textToShowIfLocked; } }
     GameObject Blocker => blocker.IsAlive() ? blocker : GameObject;

@@ -44,12 +44,9 @@ public sealed class BuildingManager : Component, IMapBuilding
     bool entering;
 
     public int PlayerPrefLevelIndex => playerPrefLevelIndex;
-    public int LayoutNumber => LevelLayoutNumber;
     public long MoneyAmountPerObject { get; private set; } = MoneyPerItemAtFactorOne;
     public long UnlockMoneyAmountPerObject { get; private set; } = MoneyPerItemAtFactorOne;
     public double IncomeDecreaseFactor => incomeDecreasefactor;
-    public int NumberOfAreas => numberOfAreas;
-    public int NumberOfUnlockedAreas => numberofUnlockedAreas;
     public IReadOnlyList<BuildableObject> UnlockableObjects => unlockableObjects;
     public BuildableType Kind => unlockableObjects.Length > 0 && unlockableObjects[0].IsAlive() ? unlockableObjects[0].BuildableType : BuildableType.DefualtBuildable;
     /// <summary>A shop is owned, and can be entered, once its spot is built.</summary>

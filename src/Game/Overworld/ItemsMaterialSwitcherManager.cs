@@ -24,8 +24,6 @@ public sealed class ItemsMaterialSwitcherManager : Component
 
     public static ItemsMaterialSwitcherManager? Instance => WorldLocal<Registration>.ValueOrNull?.Instance is { } m && m.IsAlive() ? m : null;
 
-    public bool IsApplyMaterialSwitching => isApplyMaterialSwitching;
-
     protected override void Awake()
     {
         var registration = WorldLocal<Registration>.Value;

@@ -19,9 +19,7 @@ public sealed class OverworldAreasManager : Singleton<OverworldAreasManager>
     readonly List<AreaManager> areasAnimationList = new();
     bool animating;
 
-    public IReadOnlyList<AreaManager> Areas => areasList;
     public IReadOnlyList<AreaManager> Queued => areasAnimationList;
-    public bool IsAnimating => animating;
 
     public void InitiateOverworldAreasManager()
     {
