@@ -212,6 +212,33 @@ public class CustomerTests
         Assert.Equal(pieces * 5, floor.Cashbox.MoneyAmount);
     }
 
+    sealed class MapShop(double incomeFactor) : IMetaLevelSource
+    {
+        public LevelsSettings LevelsSettings { get; } = new();
+        public int LevelLayoutNumber => 1;
+        public long MoneyAmountPerObject => 5;
+        public LevelUpgrades LevelUpgradSOS { get; } = new();
+        public double IncomeDecreaseFactor => incomeFactor;
+    }
+
+    [Theory]
+    [InlineData(1.0, 2)]
+    [InlineData(0.5, 1)] // a finished map shop: half the takings
+    [InlineData(1.5, 3)]
+    public void InAMapShopItPaysTheBuildingsShareOfItsCash(double incomeFactor, int pieces)
+    {
+        using var floor = new CustomerFloor(itemsPerRack: 3);
+        RemoteConfigLoader.RemoteConfigSettings.Meta = true;
+        LevelLoader.MetaLevelSource = new MapShop(incomeFactor);
+        floor.StartRound();
+        var customer = floor.Spawn();
+        Assert.True(floor.StepUntil(() => customer.IsWaitingForCheck));
+
+        floor.Cashbox.PerformPlayerActionWhenReached();
+        Assert.True(floor.StepUntil(() => !customer.IsAlive()));
+        Assert.Equal(pieces, floor.Cashbox.MoneyCount);
+    }
+
     [Fact]
     public void WithAutomaticCustomersAndACashierItPaysWithoutBeingServed()
     {

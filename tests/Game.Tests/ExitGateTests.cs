@@ -16,7 +16,9 @@ public class ExitGateTests
 {
     static readonly Vector3 GateAt = new(8, 0, 6);
 
-    readonly World world = TestWorld.Create(new LocalSdkSettings { InitDelaySeconds = 0.1 });
+    static LocalSdkSettings SdkSettings => new() { InitDelaySeconds = 0.1 };
+
+    World world = TestWorld.Create(SdkSettings);
 
     void StartInStore(int storedLevel)
     {
@@ -76,6 +78,9 @@ public class ExitGateTests
     [Fact]
     public void InMetaModeABuildWithoutTheMapPlaysTheNextShop()
     {
+        var data = DataFilesTests.CopyOfData();
+        File.WriteAllText(Path.Combine(data, "Scenes", "BuildSettings.json"), "{ \"scenes\": [\"Start\", \"CoreGameplay\"] }");
+        world = TestWorld.Create(SdkSettings, dataFolder: data);
         StartInStore(storedLevel: 0);
         RemoteConfigLoader.RemoteConfigSettings.Meta = true;
         var gate = AddGate(back: false);

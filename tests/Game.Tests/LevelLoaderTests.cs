@@ -13,6 +13,7 @@ public class LevelLoaderTests
         public int LevelLayoutNumber { get; init; }
         public long MoneyAmountPerObject { get; init; }
         public LevelUpgrades LevelUpgradSOS { get; } = new();
+        public double IncomeDecreaseFactor => 1.0;
     }
 
     static LevelsSettings Count(int levelsCount) => new LevelsSettings().With("levelsCount", levelsCount);

@@ -22,6 +22,7 @@ public class LevelTests
         public int LevelLayoutNumber => 2;
         public long MoneyAmountPerObject => 40;
         public LevelUpgrades LevelUpgradSOS { get; } = new();
+        public double IncomeDecreaseFactor => 1.0;
     }
 
     static World Run(params string[] remote)

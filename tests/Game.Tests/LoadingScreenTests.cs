@@ -134,5 +134,6 @@ public class LoadingScreenTests
         public int LevelLayoutNumber => 999;
         public long MoneyAmountPerObject => 1;
         public LevelUpgrades LevelUpgradSOS { get; } = new();
+        public double IncomeDecreaseFactor => 1.0;
     }
 }

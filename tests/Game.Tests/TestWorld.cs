@@ -21,10 +21,11 @@ public static class TestWorld
     public static string PlayerFolder => WorldLocal<Folders>.Value.Player;
 
     /// <summary>By default the SDK never reports that it has started. <paramref name="playerFolder"/>
-    /// is a folder an earlier world left, for a second run; a new empty one otherwise.</summary>
-    public static World Create(LocalSdkSettings? sdk = null, string? playerFolder = null)
+    /// is a folder an earlier world left, for a second run; a new empty one otherwise. <paramref name="dataFolder"/>
+    /// is a changed copy of the shipped data.</summary>
+    public static World Create(LocalSdkSettings? sdk = null, string? playerFolder = null, string? dataFolder = null)
     {
-        var world = World.Create(DataFolder.Locate());
+        var world = World.Create(dataFolder ?? DataFolder.Locate());
         ComponentTypes.Register(typeof(GameState).Assembly);
         LayerNames.Load();
         var folder = playerFolder ?? WorldFolders.New();

@@ -181,7 +181,11 @@ public static class DataJson
         if (e.ValueKind != JsonValueKind.String) throw new ValueException($"expected the resource name of a {type.Name}, found {e.GetRawText()}");
         var name = e.GetString()!;
         if (name.Length == 0) return null;
-        return World.Current.Resources.Load(name, type) ?? throw new ValueException($"no {type.Name} resource named \"{name}\"");
+        var resource = World.Current.Resources.Load(name, type);
+        if (resource != null) return resource;
+        // A file that is there but cannot be read reports its own fault; every reference to it would only repeat it.
+        if (World.Current.Data.Find(name, ".json") != null) return null;
+        throw new ValueException($"no {type.Name} resource named \"{name}\"");
     }
 
     /// <summary>Lets the serializer read what <see cref="Read"/> reads, the same way.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ShopFloor.Engine;
 using ShopFloor.Game.Frame;
+using ShopFloor.Game.Overworld;
 using ShopFloor.Game.Player;
 using ShopFloor.Game.Progression;
 using ShopFloor.Game.Shared;
@@ -43,6 +44,8 @@ public sealed class AutoplayBot : Component
     float buildTimeLimit = 14f;
     float counterTimeLimit = 14f;
     float exitTimeLimit = 40f;
+    /// <summary>In meta mode a finished shop is played this long before the bot goes back to the map.</summary>
+    float metaStayAfterBuilt = 120f;
     /// <summary>Seconds before the bot shops at the same counter again.</summary>
     float counterCooldown = 45f;
     /// <summary>What the bot must be able to spend before it first looks into a counter.</summary>
@@ -54,6 +57,7 @@ public sealed class AutoplayBot : Component
     readonly AutoplaySteering steering = new();
     readonly AutoplayProgressView progress = new();
     readonly AutoplayMenuHand hand = new();
+    readonly AutoplayMap map = new();
     readonly Dictionary<UpgradesShop, float> counterVisitedAt = new();
     readonly Dictionary<UpgradesShop, long> counterCheapest = new();
     readonly Dictionary<MoneyHeap, float> heapTriedUntil = new();
@@ -64,6 +68,8 @@ public sealed class AutoplayBot : Component
     readonly Dictionary<Component, Vector3> standingPoints = new(128);
     AutoplayInput? input;
     Level? seenLevel;
+    bool onMap;
+    float allBuiltAt = -1;
 
     Task task;
     Vector3 goal;
@@ -123,6 +129,7 @@ public sealed class AutoplayBot : Component
             view.Refresh();
             standingPoints.Clear();
             task = Task.None;
+            allBuiltAt = -1;
             if (seenLevel != null) Log.Info($"autoplay: in {seenLevel.GameObject.Scene?.Name} at {Time.GameTime:F0} s, wallet {progress.Wallet}");
         }
         progress.Update(dt, levelChanged || builtSinceLook);
@@ -134,6 +141,18 @@ public sealed class AutoplayBot : Component
             TapContinue(popup, dt);
             return;
         }
+        if (OverworldManager.Exists)
+        {
+            if (!onMap)
+            {
+                onMap = true;
+                map.Reset();
+                if (ReportsProgress) Log.Info($"autoplay: on the map at {Time.GameTime:F0} s, wallet {progress.Wallet}");
+            }
+            input.Stick = map.Steer(player.Transform.Position, progress.Wallet, dt);
+            return;
+        }
+        onMap = false;
         if (AutoplayMenuHand.OpenMenu() is { } open)
         {
             // On the way to one counter the player may cross the other's pad: that menu is used, and the walk goes on.
@@ -217,7 +236,8 @@ public sealed class AutoplayBot : Component
         long wallet = progress.Wallet;
         var cheapest = progress.CheapestSpot(out long price, out int showing);
 
-        if (showing == 0 && progress.GateOnwards() is { } gate) { Begin(Task.Exit, AutoplayProgressView.TriggerPoint(gate), SpotStandRadius); return; }
+        if (showing == 0 && allBuiltAt < 0) allBuiltAt = Time.GameTime;
+        if (showing == 0 && ReadyToLeave() && progress.GateOnwards() is { } gate) { Begin(Task.Exit, AutoplayProgressView.TriggerPoint(gate), SpotStandRadius); return; }
         if (cheapest != null && wallet >= price) { Build(cheapest); return; }
         if (bags > 0 && view.EmptiestRackWithRoom(Time.GameTime < rackLeftAloneUntil ? rackLeftAlone : null) is { } emptiest) { FillRack(emptiest); return; }
         if (bags == 0 && lowest <= 0f && waiting < 2 && storage != null) { Begin(Task.FetchBags, StandingPoint(storage), StandRadius); return; }
@@ -232,6 +252,9 @@ public sealed class AutoplayBot : Component
         if (view.NextRackToEmpty() is { } next) { Begin(Task.Wait, StandingPoint(next), RackStandRadius); return; }
         task = Task.None;
     }
+
+    // A meta shop leads to the map, where the next shop is bought with what this one earns.
+    bool ReadyToLeave() => !RemoteConfigLoader.IsMetaOn || Time.GameTime - allBuiltAt >= metaStayAfterBuilt;
 
     /// <summary>What may go on upgrades now: the wallet less half of what the next spot still needs saved.</summary>
     long Budget()

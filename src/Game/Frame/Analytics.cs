@@ -23,4 +23,7 @@ public static class Analytics
     /// <summary>The gate to the next level was built; the event names that level, counted from 1.</summary>
     public static void UnlockLevel() =>
         Sdk.Publisher.ReportEvent(string.Format(CultureInfo.InvariantCulture, "Unlocked level {0}", LevelNumber + 1));
+
+    /// <summary>The map opened for the first time.</summary>
+    public static void OverworldFirstVisit() => Sdk.Publisher.ReportEvent("Overworld First Visit");
 }

@@ -11,4 +11,6 @@ public interface IMetaLevelSource
     long MoneyAmountPerObject { get; }
     /// <summary>The upgrade tables of the entered building.</summary>
     LevelUpgrades LevelUpgradSOS { get; }
+    /// <summary>Share of their pay the customers of the entered building hand over.</summary>
+    double IncomeDecreaseFactor { get; }
 }

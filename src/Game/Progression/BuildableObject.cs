@@ -55,6 +55,9 @@ public class BuildableObject : Component
     public bool IsBuilding => isBuilding;
     public bool IsBuilt { get; private set; }
     public long MoneySpendPerTick => moneySpendPerTick;
+    public BuildableType BuildableType => myBuildableType;
+    /// <summary>The map building this spot buys or raises; set by the building as it starts.</summary>
+    public IMapBuilding? Building { get; set; }
 
     /// <summary>Paid share, 0 to 1; a free spot counts as paid.</summary>
     protected float PaidFraction => DefaultCost > 0 ? 1f - (float)cost / DefaultCost : 1f;
@@ -126,6 +129,9 @@ public class BuildableObject : Component
                 int level = PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level);
                 PlayerPrefsHolder.SetUnlockedAreasCountInLevel(level, PlayerPrefsHolder.GetUnlockedAreasCountInLevel(level) + 1);
                 break;
+            case BuildableType.Statue:
+                Building?.GiveStatueReward();
+                break;
             case BuildableType.MapShopBuilding:
                 var progress = PlayerProgressManager.Instance;
                 progress?.SetUnlockedShops(progress.GetUnlockedShops() + 1);
@@ -169,6 +175,7 @@ public class BuildableObject : Component
         var own = GetComponent<Collider>();
         if (own != null) own.Enabled = false;
 
+        if (myBuildableType == BuildableType.MapShopBuilding && RemoteConfigLoader.IsMetaOn) Building?.GreyscaleBuilding(false);
         var area = buildObject.IsAlive() ? buildObject.GetComponent<UnlockableArea>() : null;
         if (instant)
         {
@@ -238,6 +245,13 @@ public interface IMoneyStackSpender
     int MoneyCount { get; }
     /// <summary>Throws <paramref name="count"/> pieces at the spot, each calling <see cref="BuildableObject.PartialMoneyBuild"/> on landing; ends when all have landed.</summary>
     IEnumerator ThrowMoneyAt(BuildableObject spot, int count);
+}
+
+/// <summary>A building on the map as its build spot sees it: a statue rewards, a bought shop shows its colours.</summary>
+public interface IMapBuilding
+{
+    void GiveStatueReward();
+    void GreyscaleBuilding(bool isGreyscale);
 }
 
 /// <summary>What a built area needs of the camera: it swings to show the new area.</summary>

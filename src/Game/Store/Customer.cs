@@ -282,7 +282,12 @@ public class Customer : Component
     static long PaymentPerBag()
     {
         float raw = PlayerProgressManager.Instance?.GetGradeValue(UpgradeType.CustomersCash) ?? 0;
-        return MoneyModifier.ModifyValue((long)raw);
+        long pay = MoneyModifier.ModifyValue((long)raw);
+        // A map building pays its own share: a finished shop earns less per customer.
+        var remote = RemoteConfigLoader.RemoteConfigSettings;
+        if ((remote.Meta || remote.MetaNoGoldBars) && LevelLoader.MetaLevelSource is { } meta)
+            pay = (long)(pay * meta.IncomeDecreaseFactor);
+        return pay;
     }
 
     IEnumerator MoveToExitWithDelay(float delay, long moneyAmount)

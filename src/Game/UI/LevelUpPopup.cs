@@ -26,6 +26,14 @@ public sealed class LevelUpPopup : Component, IBackClosable
     sealed class Registration
     {
         public LevelUpPopup? Shown;
+        public Action? Closed;
+    }
+
+    /// <summary>The player closed the popup: the map looks for areas the new level opens.</summary>
+    public static event Action? OnClosed
+    {
+        add => WorldLocal<Registration>.Value.Closed += value;
+        remove => WorldLocal<Registration>.Value.Closed -= value;
     }
 
     [Designer] GameObject? moneyPanel;
@@ -216,6 +224,7 @@ public sealed class LevelUpPopup : Component, IBackClosable
             if (IsGoldShown) effects.DoHardCurrencyAnimation((int)Math.Min(goldShown, int.MaxValue), CentreOf(goldPanel), GoldbarsCounter.Instance?.GoldbarsTarget, null, 1);
         }
         CanvasMetaManager.Instance?.XP_LEVEL_CHANGED();
+        WorldLocal<Registration>.Value.Closed?.Invoke();
         Destroy(GameObject);
     }
 
