@@ -35,6 +35,9 @@ public sealed class CustomerSpawner : Component
     readonly List<Transform> nodes = new();
     readonly List<Transform> route = new();
     static readonly WaitForSeconds limitRetry = new(LimitRetry);
+    // One pause per loop, set anew before each wait.
+    readonly WaitForSeconds wandererPause = new(0);
+    readonly WaitForSeconds walkerWait = new(0);
 
     /// <summary>Takes the street, its settings and the characters from the map's marker.</summary>
     public void Configure(WalkerRoute street, Template? wanderer, Template? walker)
@@ -78,7 +81,11 @@ public sealed class CustomerSpawner : Component
             SpawnWanderer(warpCounter > 0);
             if (!isAffectGlobalWanderersCount) yield break;
             int before = warpCounter--;
-            if (before <= 1) yield return new WaitForSeconds(MinWandererPause + random.NextSingle() * (MaxWandererPause - MinWandererPause));
+            if (before <= 1)
+            {
+                wandererPause.Seconds = MinWandererPause + random.NextSingle() * (MaxWandererPause - MinWandererPause);
+                yield return wandererPause;
+            }
             else if (CanCreate()) continue;
             while (!CanCreate()) yield return limitRetry;
         }
@@ -101,7 +108,8 @@ public sealed class CustomerSpawner : Component
         {
             var go = OverworldCustomer!.Instantiate(route[0].Position, Quaternion.Identity, Transform);
             go.GetComponent<OverworldCustomerController>()?.Initialize(route, walkerSpeed);
-            yield return new WaitForSeconds(walkerPause.X + random.NextSingle() * (walkerPause.Y - walkerPause.X));
+            walkerWait.Seconds = walkerPause.X + random.NextSingle() * (walkerPause.Y - walkerPause.X);
+            yield return walkerWait;
         }
     }
 }
