@@ -9,6 +9,8 @@ namespace ShopFloor.Game.Tests;
 public sealed class LayoutPlayTests
 {
     readonly BotRun run = new();
+    // In whatever order the bot takes them.
+    static readonly string[] HallAndFirstArea = ["Spot Rack 3", "Spot Rack 4", "Spot Stock 1", "Area Spot 2"];
 
     [Theory]
     [InlineData(0, "Level 1")]
@@ -22,10 +24,9 @@ public sealed class LayoutPlayTests
         var world = StoreStart.Run(freshFolder: true, storedLevel, run.Prepare);
         Assert.Equal(layout, Level.Instance!.GameObject.Scene.Name);
 
-        for (int minute = 0; minute < 20 && !Built("Area Spot 2"); minute++) world.StepSeconds(60);
+        for (int minute = 0; minute < 20 && !Array.TrueForAll(HallAndFirstArea, Built); minute++) world.StepSeconds(60);
 
-        foreach (var spot in new[] { "Spot Rack 3", "Spot Rack 4", "Spot Stock 1", "Area Spot 2" })
-            Assert.True(Built(spot), $"{layout}: the bot never built {spot}");
+        foreach (var spot in HallAndFirstArea) Assert.True(Built(spot), $"{layout}: the bot never built {spot}");
         Assert.Empty(run.Errors);
     }
 
