@@ -128,7 +128,7 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.Contains("every data file reads cleanly", clean.Out);
 
         var data = DamagedData(
-            ("Settings/LevelsSettings.json", "\"levelsCount\": 3", "\"levelsCount\": -1"),
+            ("Settings/LevelsSettings.json", "\"levelsCount\": 6", "\"levelsCount\": -1"),
             ("Upgrades/Shop 4.json", "\"cashierPrice\": ", "\"cashierPrice\": -"));
         var (status, _, error) = RunCaptured(["--validate"], data);
 
@@ -140,7 +140,7 @@ public sealed class HeadlessHostTests : IDisposable
     [Theory]
     [InlineData(new[] { "--level", "3" }, 2, "Level 3")]
     [InlineData(new[] { "--scene", "Level 2" }, 1, "Level 2")]   // a layout opens inside the store
-    [InlineData(new[] { "--level", "5" }, 4, "Level 2")]         // past the layouts, they repeat
+    [InlineData(new[] { "--level", "8" }, 7, "Level 2")]         // past the layouts, they repeat
     public void TheStartCanBeAtAnyLevel(string[] start, int storedLevel, string layout)
     {
         var options = CommandLineParser.Parse([.. start, "--headless", "--quit-after", "2", "--data-dir", dataDir]);

@@ -145,10 +145,10 @@ public sealed class ClassicProgressionTests
     [Fact]
     public void TheGateOfTheLastLevelLeadsOnToTheFirstLayoutAtTenTimesThePrices()
     {
-        var world = StartPlaying(freshFolder: true, storedLevel: 2);
-        Assert.Equal("Level 3", Level.Instance!.GameObject.Scene.Name);
-        AssertLabelsShow("Level 3", 100);
-        Assert.Equal(500, Level.Instance.MoneyAmountPerObject);
+        var world = StartPlaying(freshFolder: true, storedLevel: 5);
+        Assert.Equal("Level 6", Level.Instance!.GameObject.Scene.Name);
+        AssertLabelsShow("Level 6", 100_000);
+        Assert.Equal(500_000, Level.Instance.MoneyAmountPerObject);
         var area = Spot("Shop/Area Spot 3");
         var gateSpot = Spot("Shop/Area 3/Gameplay/Gate Spot");
         PlayerCharacter.Instance!.Money!.AddMoney(area.Cost + gateSpot.Cost, Earning.Debug);
@@ -164,12 +164,12 @@ public sealed class ClassicProgressionTests
         Assert.True(Reaches(new Vector3(0, 0, 2), TriggerPoint(gate)), "no way from the hall into the gate");
         WalkThrough(world, gate);
 
-        Assert.Equal(3, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level));
+        Assert.Equal(6, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level));
         Assert.Equal("Level 1", Level.Instance!.GameObject.Scene.Name);
-        AssertLabelsShow("Level 1", 1000);
+        AssertLabelsShow("Level 1", 1_000_000);
         // The money a customer throws is worth as much more as the prices, so a payment is as many pieces as on Level 1.
-        Assert.Equal(5000, Level.Instance.MoneyAmountPerObject);
-        Assert.Equal(3, PlayerProgressManager.Instance!.CurrentLevel);
+        Assert.Equal(5_000_000, Level.Instance.MoneyAmountPerObject);
+        Assert.Equal(6, PlayerProgressManager.Instance!.CurrentLevel);
         Assert.Empty(PlayerProgressManager.Instance.GetBuiltObjectsNameArray);
         Assert.Empty(errors);
     }

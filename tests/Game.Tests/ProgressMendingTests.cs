@@ -113,7 +113,7 @@ public class ProgressMendingTests : ProgressFixture
     [Fact]
     public void EveryMemberTheGameWritesLoadsBackUnchanged()
     {
-        var p = PlayerProgress.CreateNew(3);
+        var p = PlayerProgress.CreateNew(LevelsSettings.Instance.LevelsCount);
         p.Money = 99; p.GoldBars = 4; p.XP_POINTS = 120; p.UnlockedShops = 2;
         p.GlobalBuiltObjects.Add("Statue");
         p.GlobalBuildsState.Add(new BuildState { BuildableName = "Shop 2", MoneyToComplete = 10 });

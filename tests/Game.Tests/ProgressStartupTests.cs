@@ -26,7 +26,7 @@ public class ProgressStartupTests : ProgressFixture
 
     [Theory]
     // Classic mode keeps a record per shipped level; the map mode one per building.
-    [InlineData(false, 3)]
+    [InlineData(false, 6)]
     [InlineData(true, 16)]
     public void FirstStartWritesANewFileAndMarksThePreferences(bool meta, int levels)
     {
@@ -177,9 +177,9 @@ public class ProgressStartupTests : ProgressFixture
     }
 
     [Theory]
-    [InlineData(3, 3, 4)] // classic play goes on past the last layout, with a record of its own
+    [InlineData(6, 6, 7)] // classic play goes on past the last layout, with a record of its own
     [InlineData(7, 7, 8)]
-    [InlineData(-2, 0, 3)] // an edited preference below zero plays, and is stored as, the first level
+    [InlineData(-2, 0, 6)] // an edited preference below zero plays, and is stored as, the first level
     [InlineData(int.MaxValue, PlayerPrefsHolder.MaxLevelIndex, PlayerPrefsHolder.MaxLevelIndex + 1)] // and one far beyond, the last
     public void ClassicLevelIndexPastTheLayoutsKeepsRisingAndBelowZeroIsTheFirst(int stored, int level, int records)
     {
