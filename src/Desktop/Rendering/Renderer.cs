@@ -56,8 +56,8 @@ public sealed class Renderer
             scene.Draw(visuals, view);
         }
         else DrawScaled(visuals, view, sceneWidth, sceneHeight, width, height);
-        scene.DrawLabels(visuals.Labels, view);
-        ui.Draw(world.System<UISystem>());
+        if (Environment.GetEnvironmentVariable("EXP_NOLABELS") == null) scene.DrawLabels(visuals.Labels, view);
+        if (Environment.GetEnvironmentVariable("EXP_NOUI") == null) ui.Draw(world.System<UISystem>());
         UiRenderer.DrawStick();
         DrawCalls = GpuBatch.DrawCalls;
     }
@@ -73,8 +73,10 @@ public sealed class Renderer
         }
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(view.Background.ToRaylib());
-        scene.Draw(visuals, view);
+        if (Environment.GetEnvironmentVariable("EXP_NOSCENE") == null) scene.Draw(visuals, view);
         Raylib.EndTextureMode();
+        if (Environment.GetEnvironmentVariable("EXP_NOSTRETCH") != null) return;
+        if (Environment.GetEnvironmentVariable("EXP_POINT") != null) Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);
         // The picture covers the whole window and is opaque: no clearing under it and no blending, which a
         // software rasteriser would pay for at every pixel of a large window.
         Rlgl.DrawRenderBatchActive();
