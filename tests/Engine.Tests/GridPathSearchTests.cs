@@ -89,7 +89,7 @@ public class GridPathSearchTests
                 float walked = WalkedLength(grid, cells);
                 if (!float.IsPositiveInfinity(plain[goal])) Assert.Equal(goal, cells[^1]);
                 // Unreachable: the path goes to a reached cell, by a shortest way there.
-                Assert.Equal(plain[cells[^1]], walked, 3);
+                Assert.True(Math.Abs(plain[cells[^1]] - walked) < 1e-3f, $"walked {walked} where {plain[cells[^1]]} would do, from {start} to {goal}");
             }
         }, iter: 3000);
     }
