@@ -4,7 +4,7 @@ using Xunit;
 namespace ShopFloor.Engine.Tests;
 
 /// <summary>The floor grid finds exactly the pairs a comparison of every collider with every other finds,
-/// however the colliders lie across cells, and again after the still ones have moved.</summary>
+/// however the colliders lie across cells, and again after the still ones have moved, along the floor or up and down.</summary>
 public class BroadPhaseTests
 {
     const float Margin = 0.02f;
@@ -94,6 +94,12 @@ public class BroadPhaseTests
         foreach (var c in colliders)
             if (c.Attached != null || random.Next(5) == 0)
                 c.Transform.Position += new Vector3(random.NextSingle() * 3 - 1.5f, 0, random.NextSingle() * 3 - 1.5f);
+        Assert.Equal(Expected(colliders), Found(broadPhase, colliders));
+
+        // Some still ones are lifted over the crowd's heads or sunk under it, standing where they stood on the floor.
+        foreach (var c in colliders)
+            if (c.Attached == null && random.Next(3) == 0)
+                c.Transform.Position += new Vector3(0, random.Next(2) == 0 ? 6f : -6f, 0);
         Assert.Equal(Expected(colliders), Found(broadPhase, colliders));
     }
 }

@@ -5,7 +5,11 @@ namespace ShopFloor.Engine;
 
 /// <summary>
 /// A* over a grid's cells (8 neighbours, no cutting of blocked corners) with a binary heap, then
-/// string pulling by line of sight so the path is a few straight segments. Buffers live as long
+/// string pulling by line of sight so the path is a few straight segments. The search jumps: from
+/// a cell it runs straight or diagonally over open floor and opens only the cells where a wall
+/// ends and a shorter way could turn off, so an aisle costs a few heap entries instead of one per
+/// cell; the path is as short as the plain search's. When the goal cannot be reached, the plain
+/// search finds the reached cell nearest to it. Buffers live as long
 /// as the grid, so a search allocates nothing. The cells of the last searches are kept by their
 /// start and goal cells while the grid stays the same: walkers go between the same few spots
 /// (a rack's front, the queue at the desk, the door), and a search costs hundreds of cells.
@@ -57,7 +61,7 @@ internal sealed class GridPathfinder
         corners.Clear();
         if (!grid.NearestWalkableCell(from, float.PositiveInfinity, out int start, out _)) return false;
         grid.NearestWalkableCell(to, float.PositiveInfinity, out int goal, out _);
-        int reached = KeptOrSearched(start, goal);
+        int reached = CellPath(start, goal)[^1];
 
         float floor = grid.Origin.Y;
         var origin = new Vector3(from.X, floor, from.Z);
@@ -70,19 +74,19 @@ internal sealed class GridPathfinder
         return true;
     }
 
-    /// <summary>Fills <see cref="cells"/> with the cell path from start to goal, or to the reached cell
-    /// nearest the goal, and returns its last cell; a search made before on this grid is reused.</summary>
-    int KeptOrSearched(int start, int goal)
+    /// <summary>The cells from start to goal, or to the reached cell nearest the goal; a search made
+    /// before on this grid is reused. The list is the pathfinder's own, valid until the next call.</summary>
+    internal IReadOnlyList<int> CellPath(int start, int goal)
     {
         for (int k = 0; k < keptCount; k++)
         {
             if (keptStart[k] != start || keptGoal[k] != goal || keptVersion[k] != grid.Version) continue;
             cells.Clear();
             cells.AddRange(keptCells[k]);
-            return cells[^1];
+            return cells;
         }
-        int reached = Search(start, goal);
-        TracePath(reached);
+        if (JumpSearch(start, goal)) TraceJumps(goal);
+        else TracePath(Search(start, goal));
         int slot = nextKept;
         nextKept = (nextKept + 1) % KeptSearches;
         keptCount = Math.Max(keptCount, slot + 1);
@@ -92,22 +96,14 @@ internal sealed class GridPathfinder
         var kept = keptCells[slot] ??= new List<int>(Math.Max(256, cells.Capacity));
         kept.Clear();
         kept.AddRange(cells);
-        return reached;
+        return cells;
     }
 
     /// <summary>Returns the goal, or when it cannot be reached the reached cell nearest to it.</summary>
     int Search(int start, int goal)
     {
-        if (++search == int.MaxValue / 2)
-        {
-            Array.Clear(mark);
-            search = 1;
-        }
-        int opened = 2 * search, closed = opened + 1;
+        int opened = BeginSearch(start, goal), closed = opened + 1;
         int w = grid.Width;
-        goalX = goal % w; goalZ = goal / w;
-        heapCount = 0;
-        Open(start, 0, -1);
         int best = start;
         float bestH = heap[0].Estimate;
         while (heapCount > 0)
@@ -135,6 +131,115 @@ internal sealed class GridPathfinder
         }
         return best;
     }
+
+    /// <summary>Starts a search from <paramref name="start"/> and returns the mark of its open cells.</summary>
+    int BeginSearch(int start, int goal)
+    {
+        if (++search == int.MaxValue / 2)
+        {
+            Array.Clear(mark);
+            search = 1;
+        }
+        goalX = goal % grid.Width; goalZ = goal / grid.Width;
+        heapCount = 0;
+        Open(start, 0, -1);
+        return 2 * search;
+    }
+
+    /// <summary>Whether the goal was reached, its cells then linked by their parents from jump to jump.</summary>
+    bool JumpSearch(int start, int goal)
+    {
+        int opened = BeginSearch(start, goal), closed = opened + 1;
+        int w = grid.Width;
+        while (heapCount > 0)
+        {
+            var top = Pop();
+            int cur = top.Cell;
+            if (cur == goal) return true;
+            mark[cur] = closed;
+            int x = cur % w, z = cur / w;
+            int from = parent[cur];
+            if (from < 0)
+            {
+                for (int dz = -1; dz <= 1; dz++)
+                    for (int dx = -1; dx <= 1; dx++)
+                        if ((dx != 0 || dz != 0) && CanStep(x, z, dx, dz)) JumpFrom(cur, x, z, dx, dz, top.Cost, goal, opened);
+                continue;
+            }
+            int px = from % w, pz = from / w;
+            int sx = Math.Sign(x - px), sz = Math.Sign(z - pz);
+            if (sx != 0 && sz != 0)
+            {
+                // Diagonally: on along both sides and the diagonal; with no corner cutting nothing else is forced.
+                bool side = Walkable(x + sx, z), ahead = Walkable(x, z + sz);
+                if (side) JumpFrom(cur, x, z, sx, 0, top.Cost, goal, opened);
+                if (ahead) JumpFrom(cur, x, z, 0, sz, top.Cost, goal, opened);
+                if (side && ahead) JumpFrom(cur, x, z, sx, sz, top.Cost, goal, opened);
+            }
+            else
+            {
+                // Straight on, and to both sides: a jump stops where a side opens past a wall.
+                int qx = sz, qz = sx;
+                bool next = Walkable(x + sx, z + sz), left = Walkable(x + qx, z + qz), right = Walkable(x - qx, z - qz);
+                if (next) JumpFrom(cur, x, z, sx, sz, top.Cost, goal, opened);
+                if (next && left) JumpFrom(cur, x, z, sx + qx, sz + qz, top.Cost, goal, opened);
+                if (next && right) JumpFrom(cur, x, z, sx - qx, sz - qz, top.Cost, goal, opened);
+                if (left) JumpFrom(cur, x, z, qx, qz, top.Cost, goal, opened);
+                if (right) JumpFrom(cur, x, z, -qx, -qz, top.Cost, goal, opened);
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Jumps from (x, z) one way and opens the cell where the jump stops, at its octile cost.</summary>
+    void JumpFrom(int cur, int x, int z, int dx, int dz, float g, int goal, int opened)
+    {
+        int found = dx != 0 && dz != 0 ? JumpDiagonal(x + dx, z + dz, dx, dz, goal) : JumpStraight(x + dx, z + dz, dx, dz, goal);
+        if (found < 0) return;
+        int w = grid.Width;
+        int ax = Math.Abs(found % w - x), az = Math.Abs(found / w - z);
+        Relax(cur, found, g + Math.Max(ax, az) + (Diagonal - 1f) * Math.Min(ax, az), opened);
+    }
+
+    /// <summary>The first cell from (x, z) on that is the goal or has a side opening past a wall; -1 at a wall.</summary>
+    int JumpStraight(int x, int z, int dx, int dz, int goal)
+    {
+        int w = grid.Width;
+        // Sideways from the direction of travel.
+        int qx = dz, qz = dx;
+        while (Walkable(x, z))
+        {
+            int cell = z * w + x;
+            if (cell == goal) return cell;
+            if ((Walkable(x + qx, z + qz) && !Walkable(x + qx - dx, z + qz - dz)) ||
+                (Walkable(x - qx, z - qz) && !Walkable(x - qx - dx, z - qz - dz))) return cell;
+            x += dx; z += dz;
+        }
+        return -1;
+    }
+
+    /// <summary>The first cell on the diagonal from (x, z) that is the goal or from which a straight jump finds one.</summary>
+    int JumpDiagonal(int x, int z, int dx, int dz, int goal)
+    {
+        int w = grid.Width;
+        while (Walkable(x, z))
+        {
+            int cell = z * w + x;
+            if (cell == goal) return cell;
+            if (JumpStraight(x + dx, z, dx, 0, goal) >= 0 || JumpStraight(x, z + dz, 0, dz, goal) >= 0) return cell;
+            if (!CanStep(x, z, dx, dz)) return -1;
+            x += dx; z += dz;
+        }
+        return -1;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    bool Walkable(int x, int z) => (uint)x < (uint)grid.Width && (uint)z < (uint)grid.Depth && grid.IsOpen(z * grid.Width + x);
+
+    /// <summary>A step to a neighbour; a diagonal one only past two open side cells.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    bool CanStep(int x, int z, int dx, int dz) =>
+        Walkable(x + dx, z + dz) && (dx == 0 || dz == 0 || (Walkable(x + dx, z) && Walkable(x, z + dz)));
 
     /// <summary>Reaches <paramref name="next"/> from <paramref name="cur"/> at cost <paramref name="g"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -219,6 +324,21 @@ internal sealed class GridPathfinder
         }
         heap[i] = entry;
         heapSlot[entry.Cell] = i;
+    }
+
+    /// <summary>Fills <see cref="cells"/> with every cell from the start to <paramref name="end"/>, the runs between jumps filled in.</summary>
+    void TraceJumps(int end)
+    {
+        cells.Clear();
+        int w = grid.Width;
+        cells.Add(end);
+        for (int c = end, p = parent[c]; p >= 0; c = p, p = parent[c])
+        {
+            int step = Math.Sign(p / w - c / w) * w + Math.Sign(p % w - c % w);
+            for (int k = c + step; k != p; k += step) cells.Add(k);
+            cells.Add(p);
+        }
+        cells.Reverse();
     }
 
     void TracePath(int end)

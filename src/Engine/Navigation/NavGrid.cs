@@ -11,6 +11,8 @@ public sealed class NavGrid
     readonly bool[] blocked;
     GridPathfinder? pathfinder;
 
+    internal GridPathfinder Pathfinder => pathfinder ??= new GridPathfinder(this);
+
     public NavGrid(int width, int depth, float cellSize, Vector3 origin = default)
     {
         if (width <= 0 || depth <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"A navigation grid needs at least one cell (got {width} × {depth}).");
@@ -134,8 +136,7 @@ public sealed class NavGrid
     /// </summary>
     public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
     {
-        pathfinder ??= new GridPathfinder(this);
-        return pathfinder.FindPath(from, to, corners);
+        return Pathfinder.FindPath(from, to, corners);
     }
 
     /// <summary>Whether the straight segment between two points crosses only walkable cells.</summary>

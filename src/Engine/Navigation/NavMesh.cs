@@ -11,6 +11,9 @@ public static class NavMesh
     public static bool SamplePosition(Vector3 source, float maxDistance, out Vector3 hit) =>
         System.SamplePosition(source, maxDistance, out hit);
 
+    /// <summary>Whether the straight walk between two points crosses only walkable cells of the surface under <paramref name="from"/>.</summary>
+    public static bool IsClear(Vector3 from, Vector3 to) => System.GridFor(from)?.HasLineOfSight(from, to) ?? false;
+
     /// <summary>
     /// Writes the corners of a walkable path (start first) into <paramref name="corners"/>; an
     /// unreachable end gives the path to the nearest reachable point. False when there is no surface.

@@ -11,6 +11,9 @@ internal readonly record struct CandidatePair(Collider Body, Collider Other);
 /// of them moves, comes or goes; the body colliders are entered afresh each step and look up the
 /// cells they cover in both. A pair that shares several cells is taken in one of them only. The
 /// few colliders that span many cells (floors, long walls) are kept apart and compared with all.
+/// An entry carries what the pair test needs (the box, the body, whether a trigger), so a body's
+/// look-up reads the entries of its cells and no other collider; the still grid keeps each cell's
+/// entries side by side.
 /// </summary>
 internal sealed class BroadPhase
 {
@@ -39,7 +42,11 @@ internal sealed class BroadPhase
                 if (!SameBox(c, GridBox.Of(c, margin))) { stillDirty = true; break; }
                 c.StillShapeVersion = c.ShapeVersion;
             }
-        if (stillDirty) FillStill(colliders, margin);
+        if (stillDirty)
+        {
+            FillStill(colliders, margin);
+            still.Compact();
+        }
 
         moving.Clear();
         movingLarge.Clear();
@@ -57,8 +64,8 @@ internal sealed class BroadPhase
             for (int x = box.X0; x <= box.X1; x++)
                 for (int z = box.Z0; z <= box.Z1; z++)
                 {
-                    ConsiderCell(still, c, box, x, z, margin);
-                    ConsiderCell(moving, c, box, x, z, margin);
+                    ConsiderStill(c, box, x, z);
+                    ConsiderMoving(c, box, x, z);
                     moving.Enter(c, box, x, z);
                 }
             for (int l = 0; l < stillLarge.Count; l++) Consider(c, stillLarge[l], margin);
@@ -100,23 +107,42 @@ internal sealed class BroadPhase
     static bool SameBox(Collider c, in GridBox now)
     {
         ref readonly var was = ref c.StillBox;
-        return was.LowX == now.LowX && was.LowZ == now.LowZ && was.HighX == now.HighX && was.HighZ == now.HighZ;
+        return was.LowX == now.LowX && was.LowY == now.LowY && was.LowZ == now.LowZ
+            && was.HighX == now.HighX && was.HighY == now.HighY && was.HighZ == now.HighZ;
     }
 
-    /// <summary>The colliders of <paramref name="grid"/> in cell (x, z), against <paramref name="body"/>; a pair
-    /// sharing several cells is taken in the cell where the overlap of their boxes begins.</summary>
-    void ConsiderCell(CellGrid grid, Collider body, in GridBox box, int x, int z, float margin)
+    /// <summary>The still colliders in cell (x, z) near <paramref name="body"/>: none has a body, so the pair is the body's with it.</summary>
+    void ConsiderStill(Collider body, in GridBox box, int x, int z)
     {
-        for (int e = grid.Head(x, z); e >= 0; e = grid.Entries[e].Next)
+        for (int e = still.Head(x, z); e >= 0; e = still.Entries[e].Next)
         {
-            ref readonly var entry = ref grid.Entries[e];
-            if (entry.X != x || entry.Z != z) continue;
-            // Boxes apart on the floor are not near: told from the entry alone, without reading the
-            // other collider, which on a wide floor is rarely still in the processor's cache.
-            if (box.LowX > entry.Box.HighX || box.HighX < entry.Box.LowX || box.LowZ > entry.Box.HighZ || box.HighZ < entry.Box.LowZ) continue;
-            if (GridBox.Cell(MathF.Max(box.LowX, entry.Box.LowX)) != x || GridBox.Cell(MathF.Max(box.LowZ, entry.Box.LowZ)) != z) continue;
-            Consider(body, entry.Collider, margin);
+            ref readonly var entry = ref still.Entries[e];
+            if (entry.X == x && entry.Z == z && IsNear(box, entry, x, z)) Pairs.Add(new CandidatePair(body, entry.Collider));
         }
+    }
+
+    /// <summary>The bodies' colliders entered in cell (x, z) so far this step, against <paramref name="body"/>.</summary>
+    void ConsiderMoving(Collider body, in GridBox box, int x, int z)
+    {
+        var attached = body.Attached;
+        bool trigger = body.isTrigger;
+        for (int e = moving.Head(x, z); e >= 0; e = moving.Entries[e].Next)
+        {
+            ref readonly var entry = ref moving.Entries[e];
+            if (entry.X != x || entry.Z != z) continue;
+            // Bodies do not collide with each other; they only meet through triggers.
+            if (entry.Body == attached || !(trigger || entry.IsTrigger)) continue;
+            if (IsNear(box, entry, x, z)) Pairs.Add(new CandidatePair(body, entry.Collider));
+        }
+    }
+
+    /// <summary>Whether the boxes meet, taken only in the cell where their overlap on the floor begins.</summary>
+    static bool IsNear(in GridBox box, in CellGrid.Entry entry, int x, int z)
+    {
+        ref readonly var other = ref entry.Box;
+        if (box.LowX > other.HighX || box.HighX < other.LowX || box.LowZ > other.HighZ || box.HighZ < other.LowZ) return false;
+        if (box.LowY > other.HighY || box.HighY < other.LowY) return false;
+        return GridBox.Cell(MathF.Max(box.LowX, other.LowX)) == x && GridBox.Cell(MathF.Max(box.LowZ, other.LowZ)) == z;
     }
 
     void Consider(Collider a, Collider b, float margin)
@@ -146,9 +172,11 @@ internal sealed class BroadPhase
         public struct Entry
         {
             public Collider Collider;
-            public GridBox Box;
+            public Rigidbody? Body;
+            public Bounds3 Box;
             public int X, Z;
             public int Next;
+            public bool IsTrigger;
         }
 
         public Entry[] Entries = new Entry[256];
@@ -179,9 +207,37 @@ internal sealed class BroadPhase
             if (count * 2 >= heads.Length) Rehash();
             int bucket = Bucket(x, z);
             if (heads[bucket] < 0) used.Add(bucket);
-            Entries[count] = new Entry { Collider = c, Box = box, X = x, Z = z, Next = heads[bucket] };
+            Entries[count] = new Entry
+            {
+                Collider = c, Body = c.Attached, IsTrigger = c.isTrigger, X = x, Z = z, Next = heads[bucket],
+                Box = new Bounds3 { LowX = box.LowX, LowY = box.LowY, LowZ = box.LowZ, HighX = box.HighX, HighY = box.HighY, HighZ = box.HighZ },
+            };
             heads[bucket] = count++;
         }
+
+        /// <summary>Puts each bucket's entries side by side, in the order its chain has them.</summary>
+        public void Compact()
+        {
+            if (spare.Length < Entries.Length) spare = new Entry[Entries.Length];
+            int n = 0;
+            for (int u = 0; u < used.Count; u++)
+            {
+                int bucket = used[u];
+                int first = n;
+                for (int e = heads[bucket]; e >= 0; e = Entries[e].Next)
+                {
+                    spare[n] = Entries[e];
+                    spare[n].Next = n + 1;
+                    n++;
+                }
+                spare[n - 1].Next = -1;
+                heads[bucket] = first;
+            }
+            (Entries, spare) = (spare, Entries);
+            Array.Clear(spare, 0, count);
+        }
+
+        Entry[] spare = [];
 
         int Bucket(int x, int z) => (int)((uint)(x * 73856093 ^ z * 19349663) & (uint)(heads.Length - 1));
 
@@ -201,15 +257,21 @@ internal sealed class BroadPhase
     }
 }
 
-/// <summary>A collider's box on the floor, grown by the margin on its upper side (two colliders are near
-/// exactly when these boxes overlap), and the cells it covers.</summary>
+/// <summary>A box grown by the margin on its upper sides, as kept in a grid entry.</summary>
+internal struct Bounds3
+{
+    public float LowX, LowY, LowZ, HighX, HighY, HighZ;
+}
+
+/// <summary>A collider's box, grown by the margin on its upper sides (two colliders are near
+/// exactly when these boxes overlap), and the cells it covers on the floor.</summary>
 internal struct GridBox
 {
     const float CellSize = 2f;
     /// <summary>A collider covering more cells than this is compared with all the others instead.</summary>
     const int MostCells = 64;
 
-    public float LowX, LowZ, HighX, HighZ;
+    public float LowX, LowY, LowZ, HighX, HighY, HighZ;
     public int X0, X1, Z0, Z1;
     /// <summary>Covers few enough cells to be entered in each.</summary>
     public bool Fits;
@@ -217,7 +279,7 @@ internal struct GridBox
     public static GridBox Of(Collider c, float margin)
     {
         ref readonly var s = ref c.Shape;
-        var box = new GridBox { LowX = s.Min.X, LowZ = s.Min.Z, HighX = s.Max.X + margin, HighZ = s.Max.Z + margin };
+        var box = new GridBox { LowX = s.Min.X, LowY = s.Min.Y, LowZ = s.Min.Z, HighX = s.Max.X + margin, HighY = s.Max.Y + margin, HighZ = s.Max.Z + margin };
         box.X0 = Cell(box.LowX); box.X1 = Cell(box.HighX);
         box.Z0 = Cell(box.LowZ); box.Z1 = Cell(box.HighZ);
         long cells = (long)(box.X1 - box.X0 + 1) * (box.Z1 - box.Z0 + 1);

@@ -6,10 +6,13 @@ namespace ShopFloor.Game.Autoplay;
 /// <summary>
 /// Turns "walk to that point" into a stick direction along a walkable path, as a thumb would:
 /// full deflection on the way, easing off at the end, a sidestep when something holds the player.
+/// A path is planned again only when the goal moves, the way to the next corner is no longer
+/// clear (a build stood up on it, or the crowd pushed the player off it), or after a sidestep.
 /// </summary>
 public sealed class AutoplaySteering
 {
-    const float ReplanInterval = 0.5f;
+    // Off the walkable cells (pressed against a rack) no way is clear: one new plan per half second is enough there.
+    const float BlockedReplanPause = 0.5f;
     const float CornerReach = 0.3f;
     const float StuckTime = 1.2f;
     const float StuckDistance = 0.25f;
@@ -18,7 +21,8 @@ public sealed class AutoplaySteering
     readonly List<Vector3> corners = new(32);
     int nextCorner;
     Vector3 plannedGoal;
-    float sinceReplan = float.MaxValue;
+    float sinceReplan;
+    bool replanDue = true;
     Vector3 progressMark;
     float sinceProgress;
     float sidestepLeft;
@@ -46,9 +50,11 @@ public sealed class AutoplaySteering
         if (WatchForStuck(position, dt)) return sidestep;
 
         sinceReplan += dt;
-        if (sinceReplan >= ReplanInterval || MathUtil.FlatDistance(plannedGoal, goal) > 0.2f || nextCorner >= corners.Count)
+        if (replanDue || MathUtil.FlatDistance(plannedGoal, goal) > 0.2f || nextCorner >= corners.Count || IsBlocked(position))
             Replan(position, goal);
         while (nextCorner < corners.Count - 1 && MathUtil.FlatDistance(position, corners[nextCorner]) < CornerReach) nextCorner++;
+        // Pushed past a corner by the crowd, a thumb heads for the one after it once it is in sight, rather than back.
+        if (nextCorner < corners.Count - 1 && NavMesh.IsClear(position, corners[nextCorner + 1])) nextCorner++;
 
         var aim = nextCorner < corners.Count ? corners[nextCorner] : goal;
         var along = MathUtil.Flat(aim - position);
@@ -64,15 +70,19 @@ public sealed class AutoplaySteering
     {
         corners.Clear();
         nextCorner = 0;
-        sinceReplan = float.MaxValue;
+        replanDue = true;
         sinceProgress = 0;
         sidestepLeft = 0;
         Arrived = false;
     }
 
+    bool IsBlocked(Vector3 position) =>
+        sinceReplan >= BlockedReplanPause && !NavMesh.IsClear(position, corners[nextCorner]);
+
     void Replan(Vector3 position, Vector3 goal)
     {
         sinceReplan = 0;
+        replanDue = false;
         plannedGoal = goal;
         if (!NavMesh.CalculatePath(position, goal, corners) || corners.Count == 0)
         {
@@ -96,7 +106,7 @@ public sealed class AutoplaySteering
         float angle = GameRandom.Shared.NextSingle() * MathF.Tau;
         sidestep = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
         sidestepLeft = SidestepTime;
-        sinceReplan = float.MaxValue;
+        replanDue = true;
         return true;
     }
 }
