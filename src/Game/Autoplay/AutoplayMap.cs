@@ -8,7 +8,8 @@ namespace ShopFloor.Game.Autoplay;
 
 /// <summary>
 /// The bot on the map: buys the next shop building it can reach and pay, then walks into the newest
-/// shop it owns. Prices are read off the spots' pads, as a person reads them.
+/// shop it owns. Prices are read off the spots' pads, as a person reads them. A VIP that may be
+/// touched comes first: its offer is taken, then the plan goes on.
 /// </summary>
 public sealed class AutoplayMap
 {
@@ -18,6 +19,7 @@ public sealed class AutoplayMap
     const float ReachedWithin = 1.5f;
 
     readonly AutoplaySteering steering = new();
+    readonly AutoplayVipVisit vipVisit = new();
     readonly List<Vector3> path = new(64);
     float sinceLook = LookInterval;
     Vector3 goal;
@@ -33,6 +35,7 @@ public sealed class AutoplayMap
         buying = null;
         entering = null;
         steering.Reset();
+        vipVisit.Reset();
     }
 
     /// <summary>The stick for this frame.</summary>
@@ -41,6 +44,12 @@ public sealed class AutoplayMap
         sinceLook += dt;
         // Standing on a spot pays into it: the bot keeps still until it is bought or the wallet is empty.
         bool paying = buying != null && steering.Arrived && !buying.IsBuilt && wallet > 0;
+        if (!paying && vipVisit.Handle(position, dt, World.Current.System<AutoplayInput>(), out var toVip))
+        {
+            // Away from the plan's path: the way there is planned afresh afterwards.
+            steering.Reset();
+            return toVip;
+        }
         if (!paying && sinceLook >= LookInterval)
         {
             sinceLook = 0;
