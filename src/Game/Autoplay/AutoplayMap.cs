@@ -17,6 +17,7 @@ public sealed class AutoplayMap
     const float SpotStandRadius = 0.3f;
     const float EntranceRadius = 0.25f;
     const float ReachedWithin = 1.5f;
+    const float DoorApproach = 4f;
 
     readonly AutoplaySteering steering = new();
     readonly AutoplayVipVisit vipVisit = new();
@@ -44,12 +45,9 @@ public sealed class AutoplayMap
         sinceLook += dt;
         // Standing on a spot pays into it: the bot keeps still until it is bought or the wallet is empty.
         bool paying = buying != null && steering.Arrived && !buying.IsBuilt && wallet > 0;
-        if (!paying && vipVisit.Handle(position, dt, World.Current.System<AutoplayInput>(), out var toVip))
-        {
-            // Away from the plan's path: the way there is planned afresh afterwards.
-            steering.Reset();
-            return toVip;
-        }
+        // Close to a shop's door the bot goes in: a turn aside there would keep it at the door.
+        bool atDoor = entering != null && hasGoal && MathUtil.FlatDistance(position, goal) < DoorApproach;
+        if (!paying && !atDoor && vipVisit.Handle(position, dt, World.Current.System<AutoplayInput>(), out var toVip)) return toVip;
         if (!paying && sinceLook >= LookInterval)
         {
             sinceLook = 0;
