@@ -6,9 +6,10 @@ namespace ShopFloor.Game.Autoplay;
 
 /// <summary>
 /// The bot's call on the map's VIP: while the VIP may be touched and is on its way the bot stands
-/// and lets it come up, then walks into it, and once the offer is up it taps the take button, as a person would, and waits
-/// for the video to end. The map plan goes on once the offer has closed, or when the VIP is slow to
-/// come or stands where the way to it would cross a shop's door (which would take the player inside).
+/// and lets it come up, then walks into it; once the offer is up it taps the take button, as a
+/// person would, and waits for the video to end. The map plan goes on once the offer has closed, or
+/// when the VIP is slow to come or stands where the way to it would cross a shop's door (which
+/// would take the player inside).
 /// </summary>
 public sealed class AutoplayVipVisit
 {
@@ -16,7 +17,7 @@ public sealed class AutoplayVipVisit
     const float TouchRadius = 0.2f;
     // A tap lands over two frames; the button stays ready until then.
     const float TapPause = 0.35f;
-    // The VIP stops this close to the player.
+    // The VIP stops about this close to the player.
     const float NearEnough = 6f;
     const float GiveUpWaiting = 15f;
     const float DoorClearance = 1.5f;
