@@ -352,11 +352,43 @@ public class OverworldTests
         WriteSave(new JsonObject { ["Money"] = 3000 });
         StartRun();
         OpenMap();
+        // The VIP's call has a test of its own; here the bot goes straight for the shops.
+        EngineObject.DestroyImmediate(EngineObject.FindObjectOfType<VIP_OverworldWanderer>()!.GameObject);
 
         for (int i = 0; i < 60 * 60 && !Level.Exists; i++) world.Frames(1);
 
         Assert.Equal(2, PlayerProgressManager.Instance!.GetUnlockedShops());
         Assert.True(Level.Exists, "the bot never went into the shop");
         Assert.Equal("Level 2", LevelLoader.Instance!.CurrentLevelScene);
+    }
+
+    [Fact]
+    public void TheBotLetsTheVipComeUpTakesItsOfferAndGoesOnWithItsPlan()
+    {
+        LaunchOptions.Autoplay = true;
+        WriteSave(new JsonObject { ["Money"] = 0 });
+        StartRun();
+        // Adverts finish on their own in a bot's run, as the game runs it.
+        Sdk.LocalAds!.AutoWatch = true;
+        OpenMap();
+        var vip = EngineObject.FindObjectOfType<VIP_OverworldWanderer>()!;
+        var player = PlayerCharacter.Instance!;
+        long money = player.Money!.Money, gold = player.Goldbars!.Goldbars;
+
+        bool popupSeen = false;
+        for (int i = 0; i < 60 * 40 && !(popupSeen && VIPWandererPopup.Shown == null); i++)
+        {
+            world.Frames(1);
+            popupSeen |= VIPWandererPopup.Shown != null;
+        }
+
+        Assert.True(popupSeen, "the bot never touched the VIP");
+        Assert.Equal((money + vip.MoneyToGive, gold + vip.GoldToGive), (player.Money.Money, player.Goldbars.Goldbars));
+        // The offer taken, the VIP leaves and the bot heads for the door of the shop it owns.
+        world.Frames(30);
+        Assert.False(vip.IsOfferOpenToTouch);
+        var door = OverworldBuildingsManager.Instance!.Buildings.Single(b => b.IsOwned && b.Kind == BuildableType.MapShopBuilding).GetEntrance()!.Transform.Position;
+        for (int i = 0; i < 60 * 20 && MathUtil.FlatDistance(player.Transform.Position, door) > 1f; i++) world.Frames(1);
+        Assert.InRange(MathUtil.FlatDistance(player.Transform.Position, door), 0, 1f);
     }
 }

@@ -27,7 +27,8 @@ public static class Program
         if (args.Length == 0) return Bench(false);
         if (args.Length == 1 && args[0] == "--allocations") return Bench(true);
         if (args.Length == 1 && args[0] == "--crowd") return Crowd();
-        Console.Error.WriteLine("usage: StoreBench [--allocations | --crowd | --trace SECONDS]   (--allocations: five minutes, listing each frame that made nothing and still allocated; --crowd: 300 and 1000 customers on a floor that grows with them)");
+        if (args.Length == 1 && args[0] == "--meta") return MetaShop.Bench();
+        Console.Error.WriteLine("usage: StoreBench [--allocations | --crowd | --meta | --trace SECONDS]   (--allocations: five minutes, listing each frame that made nothing and still allocated; --crowd: 300 and 1000 customers on a floor that grows with them)");
         return 2;
     }
 

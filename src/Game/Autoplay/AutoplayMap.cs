@@ -8,7 +8,8 @@ namespace ShopFloor.Game.Autoplay;
 
 /// <summary>
 /// The bot on the map: buys the next shop building it can reach and pay, then walks into the newest
-/// shop it owns. Prices are read off the spots' pads, as a person reads them.
+/// shop it owns. Prices are read off the spots' pads, as a person reads them. A VIP that may be
+/// touched comes first: its offer is taken, then the plan goes on.
 /// </summary>
 public sealed class AutoplayMap
 {
@@ -16,8 +17,10 @@ public sealed class AutoplayMap
     const float SpotStandRadius = 0.3f;
     const float EntranceRadius = 0.25f;
     const float ReachedWithin = 1.5f;
+    const float DoorApproach = 4f;
 
     readonly AutoplaySteering steering = new();
+    readonly AutoplayVipVisit vipVisit = new();
     readonly List<Vector3> path = new(64);
     float sinceLook = LookInterval;
     Vector3 goal;
@@ -33,6 +36,7 @@ public sealed class AutoplayMap
         buying = null;
         entering = null;
         steering.Reset();
+        vipVisit.Reset();
     }
 
     /// <summary>The stick for this frame.</summary>
@@ -41,6 +45,9 @@ public sealed class AutoplayMap
         sinceLook += dt;
         // Standing on a spot pays into it: the bot keeps still until it is bought or the wallet is empty.
         bool paying = buying != null && steering.Arrived && !buying.IsBuilt && wallet > 0;
+        // Close to a shop's door the bot goes in: a turn aside there would keep it at the door.
+        bool atDoor = entering != null && hasGoal && MathUtil.FlatDistance(position, goal) < DoorApproach;
+        if (!paying && !atDoor && vipVisit.Handle(position, dt, World.Current.System<AutoplayInput>(), out var toVip)) return toVip;
         if (!paying && sinceLook >= LookInterval)
         {
             sinceLook = 0;

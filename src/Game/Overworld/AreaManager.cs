@@ -108,6 +108,9 @@ public sealed class AreaManager : Component
 
     public void ToggleVcam(bool val)
     {
-        if (myUnlockVCam != null) myUnlockVCam.Enabled = val;
+        if (myUnlockVCam == null) return;
+        // The map keeps the view's object switched off until its swing; a view goes live only with its object.
+        myUnlockVCam.GameObject.SetActive(val);
+        myUnlockVCam.Enabled = val;
     }
 }

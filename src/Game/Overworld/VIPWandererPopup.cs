@@ -14,6 +14,11 @@ namespace ShopFloor.Game.Overworld;
 /// </summary>
 public sealed class VIPWandererPopup : Component, IBackClosable
 {
+    sealed class Registration
+    {
+        public VIPWandererPopup? Shown;
+    }
+
     public const string TemplateName = "VIPWandererPopup";
     public const string RewardPlacement = "VIPWandererReward";
     const float PopTime = 0.5f;
@@ -42,9 +47,22 @@ public sealed class VIPWandererPopup : Component, IBackClosable
     public bool IsMoneyShown => IsShown(moneyPanel);
     public bool IsGoldShown => IsShown(goldPanel);
     /// <summary>The cancel button has popped in and takes a tap.</summary>
+    /// <summary>The offer on the screen, if any.</summary>
+    public static VIPWandererPopup? Shown => WorldLocal<Registration>.ValueOrNull?.Shown is { } popup && popup.IsAlive() ? popup : null;
+    public UIButton? TakeRewardButton => takeRewardButton?.GetComponent<UIButton>();
+    /// <summary>The take button has popped in and takes a tap; false while its video plays.</summary>
+    public bool IsTakeReady => !closed && !videoRequested && IsShown(takeRewardButton) && takeRewardButton!.Transform.LocalScale.X >= 1f && !Tweens.IsTweening(takeRewardButton.Transform);
     public bool IsCancelReady => IsShown(cancelButton) && cancelButton!.Transform.LocalScale.X >= 1f && !Tweens.IsTweening(cancelButton.Transform);
 
     static bool IsShown(GameObject? target) => target.IsAlive() && target.ActiveInHierarchy;
+
+    protected override void Awake() => WorldLocal<Registration>.Value.Shown = this;
+
+    protected override void OnDestroy()
+    {
+        var registration = WorldLocal<Registration>.Value;
+        if (registration.Shown == this) registration.Shown = null;
+    }
 
     protected override void Start()
     {
