@@ -21,7 +21,7 @@ static unsafe class Child
 
     public static int Run(string[] args)
     {
-        if (args.Length != 4) throw new FormatException("--child MODE WxH cap|nocap SECONDS");
+        if (args.Length is not (4 or 5)) throw new FormatException("--child MODE WxH cap|nocap SECONDS [SCREENSHOT.png]");
         var size = args[1].Split('x');
         int w = int.Parse(size[0], CultureInfo.InvariantCulture), h = int.Parse(size[1], CultureInfo.InvariantCulture);
         bool cap = args[2] == "cap";
@@ -34,7 +34,7 @@ static unsafe class Child
         FindFinish();
         try
         {
-            return args[0] == "bare" ? Bare(seconds) : Game(w, h, seconds);
+            return args[0] == "bare" ? Bare(seconds) : Game(w, h, seconds, args.Length == 5 ? args[4] : null);
         }
         finally
         {
@@ -75,7 +75,8 @@ static unsafe class Child
         return 0;
     }
 
-    static int Game(int w, int h, float seconds)
+    /// <param name="screenshot">Where to save the last frame, or null.</param>
+    static int Game(int w, int h, float seconds, string? screenshot)
     {
         var renderer = new Desktop.Rendering.Renderer(DataFolder.Locate());
         renderer.Load();
@@ -100,7 +101,8 @@ static unsafe class Child
                 measuring = true;
                 watch.Restart();
             }
-            if (measuring && watch.Elapsed.TotalSeconds >= seconds) break;
+            bool last = measuring && watch.Elapsed.TotalSeconds >= seconds;
+            if (last && screenshot == null) break;
             long start = Stopwatch.GetTimestamp();
             run.World.Step(Math.Clamp(Raylib.GetFrameTime(), 0, 0.1f));
             double u = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -110,6 +112,12 @@ static unsafe class Child
             if (measuring) submit += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             Finish();
             double d = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (last)
+            {
+                SaveScreen(screenshot!);
+                Raylib.EndDrawing();
+                break;
+            }
             Raylib.EndDrawing();
             if (!measuring) continue;
             frames++;
@@ -124,6 +132,13 @@ static unsafe class Child
         renderer.Unload();
         Report(fps, callText, update / frames, draw / frames, submit / frames);
         return 0;
+    }
+
+    static void SaveScreen(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        if (!Raylib.ExportImage(image, path)) Console.WriteLine($"could not write the screenshot {path}");
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>One call per mesh and per character part, plus the shadows' and the labels' batches.</summary>

@@ -23,7 +23,7 @@ public static class Program
         catch (FormatException e)
         {
             Console.Error.WriteLine("WindowBench: " + e.Message);
-            Console.Error.WriteLine("usage: WindowBench [--seconds N] [--old PATH/WindowBench.dll]");
+            Console.Error.WriteLine("usage: WindowBench [--seconds N] [--old PATH/WindowBench.dll] [--screenshots FOLDER]");
             return 2;
         }
     }
@@ -31,34 +31,41 @@ public static class Program
     static int Compare(string[] args)
     {
         float seconds = 60;
-        string? old = null;
+        string? old = null, shots = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--seconds" && i + 1 < args.Length) seconds = float.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--old" && i + 1 < args.Length) old = Path.GetFullPath(args[++i]);
+            else if (args[i] == "--screenshots" && i + 1 < args.Length) shots = Path.GetFullPath(args[++i]);
             else throw new FormatException($"unknown argument \"{args[i]}\"");
         }
         if (old != null && !File.Exists(old)) throw new FormatException($"--old: there is no {old}");
+        if (shots != null) Directory.CreateDirectory(shots);
         string self = typeof(Program).Assembly.Location;
 
         var results = new List<Result>();
         foreach (var (w, h) in Sizes)
             foreach (bool cap in new[] { true, false })
             {
-                results.Add(RunChild(self, "bare", w, h, cap, MathF.Min(seconds, 10)));
-                if (old != null) results.Add(RunChild(old, "old", w, h, cap, seconds));
-                results.Add(RunChild(self, "new", w, h, cap, seconds));
+                results.Add(RunChild(self, "bare", w, h, cap, MathF.Min(seconds, 10), null));
+                if (old != null) results.Add(RunChild(old, "old", w, h, cap, seconds, Shot(shots, "old", w, h, cap)));
+                results.Add(RunChild(self, "new", w, h, cap, seconds, Shot(shots, "new", w, h, cap)));
             }
         Print(results, old != null);
         return results.Exists(r => r.Failed) ? 1 : 0;
     }
 
-    static Result RunChild(string dll, string build, int w, int h, bool cap, float seconds)
+    /// <summary>The last frame of each uncapped run, so that the builds can be compared by eye.</summary>
+    static string? Shot(string? folder, string build, int w, int h, bool cap) =>
+        folder == null || cap ? null : Path.Combine(folder, $"{build}-{w}x{h}.png");
+
+    static Result RunChild(string dll, string build, int w, int h, bool cap, float seconds, string? screenshot)
     {
         string mode = build == "bare" ? "bare" : "game";
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in new[] { dll, "--child", mode, $"{w}x{h}", cap ? "cap" : "nocap", seconds.ToString(CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(a);
+        if (screenshot != null) start.ArgumentList.Add(screenshot);
         Console.Error.WriteLine($"running {build} at {w}x{h}, cap {(cap ? "on" : "off")} ...");
         using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start dotnet");
         string? line, found = null;

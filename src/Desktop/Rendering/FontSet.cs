@@ -6,12 +6,16 @@ namespace ShopFloor.Desktop.Rendering;
 /// <summary>
 /// One font atlas for every language the game speaks. Latin, Cyrillic and Hebrew glyphs are rasterised at
 /// start-up; Chinese glyphs only when a text first needs them (there are thousands and start-up is short),
-/// after which the atlas is rebuilt once with the new ones.
+/// after which the atlas is rebuilt once with the new ones. Beside the glyphs the texture holds the same
+/// glyphs grown by an outline (<see cref="OutlineShift"/> to the right), so an outline costs one pass, not eight.
 /// </summary>
 sealed unsafe class FontSet
 {
     public const int BaseSize = 48;
-    const int Padding = 4;
+    /// <summary>The outline held beside the glyphs, in atlas pixels: the world labels' outline.</summary>
+    public const float OutlineRadius = 0.07f * BaseSize;
+    /// <summary>Room around each glyph for its outline and the filter's reach; glyphs sit twice this apart.</summary>
+    public const int Padding = 5;
 
     readonly string folder;
     readonly List<GlyphInfo> glyphs = new(1024);
@@ -27,6 +31,8 @@ sealed unsafe class FontSet
     public Font Font { get; private set; }
     /// <summary>The index of '?' drawn for a character no font has.</summary>
     public int FallbackIndex { get; private set; }
+    /// <summary>How far right of a glyph its outlined copy lies in the texture, in atlas pixels.</summary>
+    public float OutlineShift { get; private set; }
 
     public void Load()
     {
@@ -119,7 +125,8 @@ sealed unsafe class FontSet
         span.CopyTo(new Span<GlyphInfo>(newGlyphs, span.Length));
         Rectangle* newRecs = null;
         var atlas = Raylib.GenImageFontAtlas(newGlyphs, &newRecs, span.Length, BaseSize, Padding, 0);
-        var texture = Raylib.LoadTextureFromImage(atlas);
+        var texture = LoadWithOutline(atlas);
+        OutlineShift = atlas.Width;
         Raylib.UnloadImage(atlas);
         // No mipmaps: generating them costs more than the whole rest of start-up under a software driver.
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
@@ -133,8 +140,36 @@ sealed unsafe class FontSet
         };
     }
 
+    /// <summary>The atlas on the left, its outlined copy on the right.</summary>
+    static Texture2D LoadWithOutline(Image atlas)
+    {
+        Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
+        int w = atlas.Width, h = atlas.Height;
+        var source = new ReadOnlySpan<byte>(atlas.Data, w * h * 2);
+        var alpha = new byte[w * h];
+        for (int i = 0; i < alpha.Length; i++) alpha[i] = source[i * 2 + 1];
+        var outline = new byte[w * h];
+        OutlineMask.Grow(alpha, w, h, OutlineRadius, outline);
+
+        var both = (byte*)Raylib.MemAlloc((uint)(w * 2 * h * 2));
+        var pixels = new Span<byte>(both, w * 2 * h * 2);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int left = (y * w * 2 + x) * 2, right = left + w * 2;
+                pixels[left] = 255; pixels[left + 1] = alpha[y * w + x];
+                pixels[right] = 255; pixels[right + 1] = outline[y * w + x];
+            }
+        var image = new Image { Data = both, Width = w * 2, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.MemFree(both);
+        return texture;
+    }
+
     void ReleaseAtlas()
     {
+        // Texts already queued refer to the old texture.
+        Rlgl.DrawRenderBatchActive();
         if (Font.Texture.Id != 0) Raylib.UnloadTexture(Font.Texture);
         if (glyphArray != null) Raylib.MemFree(glyphArray);
         if (recs != null) Raylib.MemFree(recs);

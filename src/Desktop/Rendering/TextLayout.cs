@@ -94,12 +94,18 @@ sealed unsafe class TextLayout
     /// <summary>Height of the laid-out block.</summary>
     public float Height(float size) => lines.Count == 0 ? 0 : size + (lines.Count - 1) * size * LineSpacing;
 
+    /// <summary>The glyphs themselves: a pixel of margin for the filter's reach.</summary>
+    public static readonly GlyphLayer Glyphs = new(false, 1);
+    /// <summary>Their outlined copies, which fill the glyphs' padding.</summary>
+    public static readonly GlyphLayer Outlines = new(true, FontSet.Padding);
+
     /// <summary>Emits the glyphs, each line aligned within <paramref name="blockWidth"/> (0 = left, 0.5 = centre, 1 = right).</summary>
-    public void Emit<T>(ReadOnlySpan<char> text, float size, float blockWidth, float align, Raylib_cs.Color color, ref T sink) where T : struct, IGlyphSink
+    public void Emit<T>(ReadOnlySpan<char> text, float size, float blockWidth, float align, Raylib_cs.Color color, GlyphLayer layer, ref T sink) where T : struct, IGlyphSink
     {
         var font = fonts.Font;
         float scale = size / FontSet.BaseSize;
-        float pad = font.GlyphPadding;
+        float pad = layer.Margin;
+        float shift = layer.Outlined ? fonts.OutlineShift : 0;
         var current = color;
         for (int l = 0; l < lines.Count; l++)
         {
@@ -120,7 +126,7 @@ sealed unsafe class TextLayout
                 var rec = font.Recs[index];
                 if (c != ' ' && c != '\t')
                 {
-                    var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+                    var src = new Rectangle(rec.X + shift - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
                     var dst = new Rectangle(x + (glyph.OffsetX - pad) * scale, y + (glyph.OffsetY - pad) * scale, src.Width * scale, src.Height * scale);
                     sink.Glyph(src, dst, current);
                 }
@@ -128,6 +134,9 @@ sealed unsafe class TextLayout
             }
         }
     }
+
+    /// <summary>Which copy of the glyphs to draw and how much of the padding around each.</summary>
+    public readonly record struct GlyphLayer(bool Outlined, float Margin);
 
     /// <summary>Length of a colour tag starting at <paramref name="at"/>, or 0 when the '&lt;' is plain text.</summary>
     static int TagLength(ReadOnlySpan<char> text, int at)

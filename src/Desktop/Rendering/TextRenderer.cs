@@ -5,9 +5,15 @@ using RlColor = Raylib_cs.Color;
 
 namespace ShopFloor.Desktop.Rendering;
 
-/// <summary>Draws laid-out text on the screen and in the world, with an outline made of offset copies.</summary>
+/// <summary>
+/// Draws laid-out text on the screen and in the world with an outline: in one pass from the font's outlined
+/// glyphs when the outline is the one baked into it, else from eight offset copies.
+/// </summary>
 sealed class TextRenderer
 {
+    /// <summary>How far a baked outline may be from the one asked for, in atlas pixels.</summary>
+    const float OutlineTolerance = 0.5f;
+
     static readonly Vector2[] OutlineDirections =
     {
         new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
@@ -47,16 +53,22 @@ sealed class TextRenderer
         var sink = new ScreenSink { Texture = fonts.Font.Texture, Origin = new Vector2(rect.X, top) };
         if (outlineWidth > 0 && outline.A > 0)
         {
-            var fill = sink.Origin;
             outline.A = (byte)(outline.A * color.A / 255);
-            for (int i = 0; i < OutlineDirections.Length; i++)
+            float radius = outlineWidth * FontSet.BaseSize / size;
+            if (MathF.Abs(radius - FontSet.OutlineRadius) <= OutlineTolerance)
+                layout.Emit(text, size, rect.Width, align, outline, TextLayout.Outlines, ref sink);
+            else
             {
-                sink.Origin = fill + OutlineDirections[i] * outlineWidth;
-                layout.Emit(text, size, rect.Width, align, outline, ref sink);
+                var fill = sink.Origin;
+                for (int i = 0; i < OutlineDirections.Length; i++)
+                {
+                    sink.Origin = fill + OutlineDirections[i] * outlineWidth;
+                    layout.Emit(text, size, rect.Width, align, outline, TextLayout.Glyphs, ref sink);
+                }
+                sink.Origin = fill;
             }
-            sink.Origin = fill;
         }
-        layout.Emit(text, size, rect.Width, align, color, ref sink);
+        layout.Emit(text, size, rect.Width, align, color, TextLayout.Glyphs, ref sink);
     }
 
     /// <summary>Text centred on <paramref name="center"/> in the plane spanned by <paramref name="right"/> and
@@ -74,19 +86,9 @@ sealed class TextRenderer
         };
         Rlgl.SetTexture(sink.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
-        if (outlined)
-        {
-            var fill = sink.Origin;
-            float w = size * 0.07f;
-            for (int i = 0; i < OutlineDirections.Length; i++)
-            {
-                var d = OutlineDirections[i];
-                sink.Origin = fill + right * (d.X * w) + up * (d.Y * w);
-                layout.Emit(text, size, width, 0.5f, outline, ref sink);
-            }
-            sink.Origin = fill;
-        }
-        layout.Emit(text, size, width, 0.5f, color, ref sink);
+        // A world label's outline is the one baked into the font.
+        if (outlined) layout.Emit(text, size, width, 0.5f, outline, TextLayout.Outlines, ref sink);
+        layout.Emit(text, size, width, 0.5f, color, TextLayout.Glyphs, ref sink);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
