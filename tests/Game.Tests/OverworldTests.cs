@@ -346,6 +346,16 @@ public class OverworldTests
     }
 
     [Fact]
+    public void TheMapHidesTheShopsLevelNumber()
+    {
+        StartRun();
+        OpenMap();
+        var hud = GameObject.Find("Hud")!;
+        Assert.False(hud.Transform.Find("Safe Area/Level")!.GameObject.ActiveSelf);
+        Assert.True(hud.Transform.Find("Safe Area/Money")!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void TheBotBuysTheNextShopItCanPayAndWalksIntoIt()
     {
         LaunchOptions.Autoplay = true;
