@@ -1,4 +1,3 @@
-using System.Numerics;
 using ShopFloor.Engine;
 using ShopFloor.Game.Player;
 using ShopFloor.Game.Progression;
@@ -21,7 +20,6 @@ public sealed class VIPWandererPopup : Component, IBackClosable
 
     public const string TemplateName = "VIPWandererPopup";
     public const string RewardPlacement = "VIPWandererReward";
-    const float PopTime = 0.5f;
     const float TakeButtonDelay = 0.5f;
     const float CancelButtonDelay = 3f;
     const int MoneyIcons = 20;
@@ -90,23 +88,14 @@ public sealed class VIPWandererPopup : Component, IBackClosable
         if (remote.MetaNoGoldBars) goldCount = 0;
         Show(moneyPanel, moneyText, moneyCount);
         Show(goldPanel, goldText, goldCount);
-        PopIn(takeRewardButton, TakeButtonDelay);
-        PopIn(cancelButton, CancelButtonDelay);
+        PopIn.Play(takeRewardButton, TakeButtonDelay);
+        PopIn.Play(cancelButton, CancelButtonDelay);
     }
 
     static void Show(GameObject? panel, UIText? text, long count)
     {
         if (panel.IsAlive()) panel.SetActive(count > 0);
         if (count > 0 && text.IsAlive()) text.text = MoneyFormat.GetMoneyString(count);
-    }
-
-    static void PopIn(GameObject? target, float delay)
-    {
-        if (!target.IsAlive()) return;
-        var transform = target.Transform;
-        Tweens.Kill(transform);
-        transform.LocalScale = Vector3.Zero;
-        Tweens.Scale(transform, 1f, PopTime).SetEase(Ease.OutBack).SetDelay(delay);
     }
 
     public void OnClickVIPWandererReward()
@@ -154,13 +143,12 @@ public sealed class VIPWandererPopup : Component, IBackClosable
         var effects = EffectsPanel.Instance;
         if (isTookReward && effects != null)
         {
-            if (moneyCount > 0) effects.DoMoneyAnimation(MoneyIcons, CentreOf(moneyPanel), MoneyCounter.Instance?.MoneyTarget, null, 1);
-            if (goldCount > 0) effects.DoHardCurrencyAnimation((int)Math.Min(goldCount, int.MaxValue), CentreOf(goldPanel), GoldbarsCounter.Instance?.GoldbarsTarget, null, 1);
+            if (moneyCount > 0) effects.DoMoneyAnimation(MoneyIcons, ScreenPoints.CentreOf(moneyPanel), MoneyCounter.Instance?.MoneyTarget, null, 1);
+            if (goldCount > 0) effects.DoHardCurrencyAnimation((int)Math.Min(goldCount, int.MaxValue), ScreenPoints.CentreOf(goldPanel), GoldbarsCounter.Instance?.GoldbarsTarget, null, 1);
         }
         OverworldCrowd.Instance?.CurrentVIP?.OfferEnded(isTookReward);
         BackKey.Closed(this);
         Destroy(GameObject);
     }
 
-    static Vector2 CentreOf(GameObject? panel) => panel?.GetComponent<UIRect>() is { } rect ? rect.ScreenRect.Center : Vector2.Zero;
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using ShopFloor.Engine;
 using ShopFloor.Game.Frame;
 using ShopFloor.Game.Player;
@@ -17,7 +16,6 @@ public sealed class LevelUpPopup : Component, IBackClosable
     /// <summary>The template the popup is made from, under any canvas.</summary>
     public const string TemplateName = "LevelUpPopup";
     public const string DoublePlacement = "DoubleLevelUpReward";
-    const float PopTime = 0.5f;
     const float DoubleButtonDelay = 0.5f;
     const float ContinueDelay = 3f;
     const float ContinueDelayWithoutOffer = 2f;
@@ -135,17 +133,17 @@ public sealed class LevelUpPopup : Component, IBackClosable
             SetActive(areaText?.GameObject, true);
             SetActive(moneyPanel, false);
             SetActive(goldPanel, false);
-            PopIn(continueButton, ContinueDelayWithoutOffer);
+            PopIn.Play(continueButton, ContinueDelayWithoutOffer);
         }
         else
         {
             SetActive(areaText?.GameObject, false);
-            if (itemsShown) PopIn(continueButton, ContinueDelayWithoutOffer);
+            if (itemsShown) PopIn.Play(continueButton, ContinueDelayWithoutOffer);
             else if (currentFactor == 1)
             {
                 SetActive(doubleRewardButton, true);
-                PopIn(doubleRewardButton, DoubleButtonDelay);
-                PopIn(continueButton, ContinueDelay);
+                PopIn.Play(doubleRewardButton, DoubleButtonDelay);
+                PopIn.Play(continueButton, ContinueDelay);
             }
             else SetActive(doubleRewardButton, false);
         }
@@ -172,15 +170,6 @@ public sealed class LevelUpPopup : Component, IBackClosable
     static void SetActive(GameObject? target, bool active)
     {
         if (target.IsAlive()) target.SetActive(active);
-    }
-
-    static void PopIn(GameObject? target, float delay)
-    {
-        if (!target.IsAlive()) return;
-        var transform = target.Transform;
-        Tweens.Kill(transform);
-        transform.LocalScale = Vector3.Zero;
-        Tweens.Scale(transform, 1f, PopTime).SetEase(Ease.OutBack).SetDelay(delay);
     }
 
     void GiveReward(PlayerProgressManager? progress)
@@ -220,13 +209,12 @@ public sealed class LevelUpPopup : Component, IBackClosable
         var effects = EffectsPanel.Instance;
         if (effects != null)
         {
-            if (IsMoneyShown) effects.DoMoneyAnimation(MoneyIcons, CentreOf(moneyPanel), MoneyCounter.Instance?.MoneyTarget, null, 1);
-            if (IsGoldShown) effects.DoHardCurrencyAnimation((int)Math.Min(goldShown, int.MaxValue), CentreOf(goldPanel), GoldbarsCounter.Instance?.GoldbarsTarget, null, 1);
+            if (IsMoneyShown) effects.DoMoneyAnimation(MoneyIcons, ScreenPoints.CentreOf(moneyPanel), MoneyCounter.Instance?.MoneyTarget, null, 1);
+            if (IsGoldShown) effects.DoHardCurrencyAnimation((int)Math.Min(goldShown, int.MaxValue), ScreenPoints.CentreOf(goldPanel), GoldbarsCounter.Instance?.GoldbarsTarget, null, 1);
         }
         CanvasMetaManager.Instance?.XP_LEVEL_CHANGED();
         WorldLocal<Registration>.Value.Closed?.Invoke();
         Destroy(GameObject);
     }
 
-    static Vector2 CentreOf(GameObject? panel) => panel?.GetComponent<UIRect>() is { } rect ? rect.ScreenRect.Center : Vector2.Zero;
 }
