@@ -84,7 +84,7 @@ public class OffscreenPointerTests
         var at = rect.ScreenRect.Center;
         Assert.Equal(0.05f * 800, at.X, 0);
         Assert.InRange(at.Y, 290, 310);
-        Assert.Equal(90f, go.Transform.LocalEulerAngles.Z, 1);
+        Assert.Equal(90f, image.rotation, 1);
 
         target.Position = new Vector3(0, 0, 10);
         world.Frames(1);
@@ -201,5 +201,102 @@ public class LevelObjectiveCameraTests
         Assert.Equal(new[] { "Goal View", "default" }, views.Calls);
         world.StepSeconds(1.1f);
         Assert.False(objective.IsFocusing);
+    }
+}
+
+/// <summary>A camera at the origin looking along +Z on an 800 × 600 screen, and a picture to move.</summary>
+public sealed class PointerFixture
+{
+    public PointerFixture()
+    {
+        TestWorld.Create();
+        Device.ScreenWidth = 800;
+        Device.ScreenHeight = 600;
+        Device.SafeArea = new PixelRect(0, 0, 800, 600);
+        Camera = new GameObject(Engine.Camera.MainCameraName).AddComponent<Engine.Camera>();
+        var picture = new GameObject("Picture");
+        Rect = picture.AddComponent<UIRect>();
+        Rect.anchorMin = Rect.anchorMax = Vector2.Zero;
+        Image = picture.AddComponent<UIImage>();
+    }
+
+    public Engine.Camera Camera { get; }
+    public UIRect Rect { get; }
+    public UIImage Image { get; }
+    public Vector2 At => new(Rect.ScreenRect.Center.X, Rect.ScreenRect.Center.Y);
+}
+
+public class WorldArrowAndScreenPointerTests
+{
+    [Fact]
+    public void TheWorldArrowBobsOverItsTargetAndHidesBehindTheCameraOrWhenHidden()
+    {
+        var f = new PointerFixture();
+        var arrow = new GameObject("World Arrow").AddComponent<WorldArrow>().With("arrow", f.Image).With("height", 1f).With("bobHeight", 0.5f);
+        var target = new GameObject("Target").Transform;
+        target.Position = new Vector3(0, -2, 10);
+        World.Current.Frames(1);
+        Assert.False(arrow.IsShowing);
+
+        arrow.Show(target);
+        float lowest = float.MaxValue, highest = float.MinValue;
+        for (int i = 0; i < 90; i++)
+        {
+            World.Current.Frames(1);
+            Assert.True(arrow.IsShowing);
+            Assert.Equal(400, f.At.X, 1);
+            lowest = MathF.Min(lowest, f.At.Y);
+            highest = MathF.Max(highest, f.At.Y);
+        }
+        // On screen the tip rises from a world unit over the target to half a unit more, never lower.
+        float restY = f.Camera.WorldToScreenPoint(target.Position + Vector3.UnitY).Y;
+        float topY = f.Camera.WorldToScreenPoint(target.Position + 1.5f * Vector3.UnitY).Y;
+        Assert.InRange(highest, restY - 1, restY + 1);
+        Assert.InRange(lowest, topY - 1, topY + 3);
+
+        target.Position = new Vector3(0, 0, -10);
+        World.Current.Frames(1);
+        Assert.False(arrow.IsShowing);
+
+        target.Position = new Vector3(0, 0, 10);
+        World.Current.Frames(1);
+        arrow.Hide();
+        World.Current.Frames(1);
+        Assert.False(arrow.IsShowing);
+    }
+
+    [Fact]
+    public void TheScreenPointerSitsOnItsElementPulsesAndHidesWithIt()
+    {
+        var f = new PointerFixture();
+        var pointer = new GameObject("Screen Pointer").AddComponent<ScreenPointer>()
+            .With("hand", f.Image).With("offset", new Vector2(10, 20)).With("pulseAmount", 0.2f);
+        var button = new GameObject("Button");
+        var rect = button.AddComponent<UIRect>();
+        rect.anchorMin = rect.anchorMax = new Vector2(0.25f, 0.75f);
+        World.Current.Frames(1);
+
+        pointer.Show(rect);
+        float smallest = float.MaxValue, largest = float.MinValue;
+        for (int i = 0; i < 60; i++)
+        {
+            World.Current.Frames(1);
+            Assert.True(pointer.IsShowing);
+            Assert.Equal(rect.ScreenRect.Center + new Vector2(10, 20), f.At, new Near());
+            smallest = MathF.Min(smallest, f.Image.Transform.LocalScale.X);
+            largest = MathF.Max(largest, f.Image.Transform.LocalScale.X);
+        }
+        Assert.InRange(smallest, 0.8f, 0.82f);
+        Assert.InRange(largest, 0.98f, 1f);
+
+        button.SetActive(false);
+        World.Current.Frames(1);
+        Assert.False(pointer.IsShowing);
+    }
+
+    sealed class Near : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 0.5f;
+        public int GetHashCode(Vector2 v) => 0;
     }
 }

@@ -12,8 +12,6 @@ public sealed class OffscreenPointer : Component
 {
     [Designer] UIImage? pointerImage;
     [Designer] bool rotateTowardsTarget = true;
-    /// <summary>An icon on the arrow kept upright while the arrow turns.</summary>
-    [Designer] UIRect? ignoreRotateTransform;
     /// <summary>How far the tested point lies from the target towards the player, so a target at
     /// the very edge counts as in view only once the ground beside it shows.</summary>
     [Designer] float offsetFromTarget = 1f;
@@ -22,7 +20,6 @@ public sealed class OffscreenPointer : Component
 
     Transform? target;
     UIRect? rect;
-    float keptIconAngle;
 
     public Transform? Target => target;
     public bool IsShowing => pointerImage != null && pointerImage.GameObject.ActiveSelf;
@@ -39,7 +36,6 @@ public sealed class OffscreenPointer : Component
     {
         rect = GetComponent<UIRect>();
         ShowArrow(false);
-        if (ignoreRotateTransform != null) keptIconAngle = ignoreRotateTransform.Transform.LocalEulerAngles.Z;
     }
 
     protected override void LateUpdate()
@@ -53,7 +49,8 @@ public sealed class OffscreenPointer : Component
         ShowArrow(true);
         var safe = Device.SafeArea;
         rect.SetScreenPosition(new Vector2(safe.X + edge.X * safe.Width, safe.Y + edge.Y * safe.Height));
-        if (rotateTowardsTarget) Turn(ArrowAngle(camera.WorldToViewPoint(tested)));
+        // Only the arrow's picture turns: an icon laid over it stays upright.
+        if (rotateTowardsTarget && pointerImage != null) pointerImage.rotation = ArrowAngle(camera.WorldToViewPoint(tested));
     }
 
     /// <summary>A point beside the target, towards the player, at the player's height.</summary>
@@ -83,12 +80,6 @@ public sealed class OffscreenPointer : Component
 
     /// <summary>Degrees about the screen's normal, anticlockwise, 0 pointing up, from a point in view space.</summary>
     public static float ArrowAngle(Vector3 viewPoint) => MathF.Atan2(viewPoint.X, viewPoint.Y) * -MathUtil.Rad2Deg;
-
-    void Turn(float angle)
-    {
-        Transform.LocalEulerAngles = new Vector3(0, 0, angle);
-        if (ignoreRotateTransform != null) ignoreRotateTransform.Transform.LocalEulerAngles = new Vector3(0, 0, keptIconAngle - angle);
-    }
 
     void ShowArrow(bool show)
     {
