@@ -14,6 +14,7 @@ public sealed class ScreenPointer : Singleton<ScreenPointer>
     [Designer] float pulseSpeed = 7f;
 
     UIRect? element;
+    UIRect? handRect;
 
     public UIRect? Element => element;
     public bool IsShowing => hand != null && hand.GameObject.ActiveSelf;
@@ -26,15 +27,17 @@ public sealed class ScreenPointer : Singleton<ScreenPointer>
         SetShown(false);
     }
 
-    protected override void Start() => SetShown(false);
+    protected override void Start()
+    {
+        handRect = hand?.GetComponent<UIRect>();
+        SetShown(false);
+    }
 
     protected override void LateUpdate()
     {
-        if (hand == null || !element.IsAlive() || !element.GameObject.ActiveInHierarchy) { SetShown(false); return; }
+        if (hand == null || handRect == null || !element.IsAlive() || !element.GameObject.ActiveInHierarchy) { SetShown(false); return; }
         SetShown(true);
-        var rect = hand.GetComponent<UIRect>();
-        if (rect == null) return;
-        rect.SetScreenPosition(element.ScreenRect.Center + offset);
+        handRect.SetScreenPosition(element.ScreenRect.Center + offset);
         float scale = PulseScale(Time.UnscaledTime, pulseAmount, pulseSpeed);
         hand.Transform.LocalScale = new Vector3(scale, scale, 1);
     }

@@ -11,12 +11,13 @@ namespace ShopFloor.Game.Guidance;
 public sealed class WorldArrow : Singleton<WorldArrow>
 {
     [Designer] UIImage? arrow;
-    /// <summary>An initial target, for a scene that shows one from the start.</summary>
-    [Designer] Transform? target;
     /// <summary>World units above the target where the arrow's tip rests.</summary>
     [Designer] float height = 1.2f;
     [Designer] float bobHeight = 0.35f;
     [Designer] float bobSpeed = 5f;
+
+    Transform? target;
+    UIRect? arrowRect;
 
     public Transform? Target => target;
     public bool IsShowing => arrow != null && arrow.GameObject.ActiveSelf;
@@ -29,17 +30,21 @@ public sealed class WorldArrow : Singleton<WorldArrow>
         SetShown(false);
     }
 
-    protected override void Start() => SetShown(false);
+    protected override void Start()
+    {
+        arrowRect = arrow?.GetComponent<UIRect>();
+        SetShown(false);
+    }
 
     protected override void LateUpdate()
     {
         var camera = Engine.Camera.Main;
-        if (arrow == null || camera == null || target == null || !target.GameObject.IsAlive() || !target.GameObject.ActiveInHierarchy) { SetShown(false); return; }
+        if (arrowRect == null || camera == null || target == null || !target.GameObject.IsAlive() || !target.GameObject.ActiveInHierarchy) { SetShown(false); return; }
         var tip = target.Position + new Vector3(0, height + BobOffset(Time.UnscaledTime, bobHeight, bobSpeed), 0);
         var screen = camera.WorldToScreenPoint(tip);
         if (screen.Z <= 0) { SetShown(false); return; }
         SetShown(true);
-        arrow.GetComponent<UIRect>()?.SetScreenPosition(new Vector2(screen.X, screen.Y));
+        arrowRect.SetScreenPosition(new Vector2(screen.X, screen.Y));
     }
 
     /// <summary>Up and down between rest and <paramref name="amplitude"/> above it, never into the floor.</summary>
