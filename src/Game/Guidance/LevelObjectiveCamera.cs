@@ -33,18 +33,15 @@ public sealed class LevelObjectiveCamera : Component
 
     protected override void Start()
     {
+        // The last enabled view goes live, so the goal's waits off until its turn comes.
+        if (levelObjectiveCamera != null) levelObjectiveCamera.Enabled = false;
         if (PlayerPrefsHolder.GetIntKey(PlayerPrefsType.TutorialStep) > LastFirstLessonStep
             && PlayerPrefs.GetInt(MaxLevelReachedKey) < PlayerPrefsHolder.StoredLevel)
             Focus();
-        else if (levelObjectiveCamera != null) levelObjectiveCamera.Enabled = false;
     }
 
     /// <summary>The tutorial calls this when its area lesson has opened the area.</summary>
-    public void ShowAfterAreaLesson()
-    {
-        if (levelObjectiveCamera != null) levelObjectiveCamera.Enabled = true;
-        Focus();
-    }
+    public void ShowAfterAreaLesson() => Focus();
 
     void Focus()
     {
