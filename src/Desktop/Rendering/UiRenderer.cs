@@ -61,7 +61,7 @@ sealed class UiRenderer(TextRenderer text, SpriteCache sprites)
 
         if (!string.IsNullOrEmpty(image.sprite) && sprites.TryGet(image.sprite, out var texture))
         {
-            DrawPicture(texture, rect, fill, image.fillMethod, color);
+            DrawPicture(texture, rect, fill, image.fillMethod, image.rotation, color);
             return;
         }
         if (image.fillMethod == FillMethod.Radial && fill < 1)
@@ -112,14 +112,23 @@ sealed class UiRenderer(TextRenderer text, SpriteCache sprites)
     };
 
     /// <summary>Pictures hold premultiplied alpha (see <see cref="SpriteCache"/>), so the tint is premultiplied too.</summary>
-    static void DrawPicture(Texture2D texture, PixelRect rect, float fill, FillMethod method, RlColor color)
+    static void DrawPicture(Texture2D texture, PixelRect rect, float fill, FillMethod method, float rotation, RlColor color)
     {
         var source = new Rectangle(0, 0, texture.Width, texture.Height);
         if (method == FillMethod.Horizontal) source.Width *= fill;
         else if (method == FillMethod.Vertical) { source.Y = texture.Height * (1 - fill); source.Height *= fill; }
         var tint = new RlColor(color.R * color.A / 255, color.G * color.A / 255, color.B * color.A / 255, color.A);
+        var dest = ToRaylib(Clip(rect, fill, method == FillMethod.Radial ? FillMethod.Horizontal : method));
+        var origin = Vector2.Zero;
+        if (rotation != 0)
+        {
+            // Turned about its centre; the screen's y runs down, so the engine's anticlockwise is negative here.
+            origin = new Vector2(dest.Width / 2, dest.Height / 2);
+            dest.X += origin.X;
+            dest.Y += origin.Y;
+        }
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTexturePro(texture, source, ToRaylib(Clip(rect, fill, method == FillMethod.Radial ? FillMethod.Horizontal : method)), Vector2.Zero, 0, tint);
+        Raylib.DrawTexturePro(texture, source, dest, origin, -rotation, tint);
         Raylib.EndBlendMode();
     }
 

@@ -15,4 +15,6 @@ public sealed class UIImage : UIGraphic
     [Designer] public Color outlineColor = Color.Black;
     /// <summary>Width of that band in reference units; 0 draws none.</summary>
     [Designer] public float outlineWidth;
+    /// <summary>Degrees anticlockwise about the rectangle's centre; turns a picture only, not its children.</summary>
+    [Designer] public float rotation;
 }

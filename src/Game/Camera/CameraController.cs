@@ -1,6 +1,7 @@
 using System.Collections;
 using ShopFloor.Engine;
 using ShopFloor.Game.Frame;
+using ShopFloor.Game.Guidance;
 using ShopFloor.Game.Player;
 using ShopFloor.Game.Progression;
 using ShopFloor.Game.Shared;
@@ -11,7 +12,7 @@ namespace ShopFloor.Game.Camera;
 /// Decides which virtual camera is live: the default one following the player, one wider framing
 /// per unlocked area, or a special view another part hands in. The brain blends between them.
 /// </summary>
-public sealed class CameraController : Singleton<CameraController>, INewAreaCamera
+public sealed class CameraController : Singleton<CameraController>, INewAreaCamera, IViewSwitch
 {
     [Designer] VirtualCamera? defaultVCam;
     [Designer] VirtualCamera[] areaCameras = Array.Empty<VirtualCamera>();
@@ -25,7 +26,11 @@ public sealed class CameraController : Singleton<CameraController>, INewAreaCame
     public VirtualCamera? CurrentCamera => currentCamera;
     public VirtualCamera? DefaultCamera => defaultVCam;
 
-    protected override void OnAwake() => SceneRole<INewAreaCamera>.Provide(static () => Instance);
+    protected override void OnAwake()
+    {
+        SceneRole<INewAreaCamera>.Provide(static () => Instance);
+        SceneRole<IViewSwitch>.Provide(static () => Instance);
+    }
 
     protected override void Start()
     {
