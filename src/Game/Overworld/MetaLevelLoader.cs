@@ -23,7 +23,6 @@ public sealed class MetaLevelLoader : Component, IMetaLevelSource
     [Designer] int levelLayoutNumber = 1;
     [Designer] LevelUpgrades? levelUpgradSOS;
 
-    bool subscribed;
 
     public static MetaLevelLoader? Instance => WorldLocal<Registration>.ValueOrNull?.Instance is { } loader && loader.IsAlive() ? loader : null;
 
@@ -50,26 +49,18 @@ public sealed class MetaLevelLoader : Component, IMetaLevelSource
 
     protected override void Start()
     {
-        if (RemoteConfigLoader.IsTroskInitialized)
-        {
-            OnRemoteConfigLoaded();
-            return;
-        }
-        RemoteConfigLoader.EventOnRemoteConfigLoaded += OnRemoteConfigLoaded;
-        subscribed = true;
+        RemoteConfigLoader.WhenLoaded(OnRemoteConfigLoaded);
     }
 
     protected override void OnDestroy()
     {
-        if (subscribed) RemoteConfigLoader.EventOnRemoteConfigLoaded -= OnRemoteConfigLoaded;
-        subscribed = false;
+        RemoteConfigLoader.EventOnRemoteConfigLoaded -= OnRemoteConfigLoaded;
         if (ReferenceEquals(LevelLoader.MetaLevelSource, this)) LevelLoader.MetaLevelSource = null;
     }
 
     void OnRemoteConfigLoaded()
     {
-        if (subscribed) RemoteConfigLoader.EventOnRemoteConfigLoaded -= OnRemoteConfigLoaded;
-        subscribed = false;
+        RemoteConfigLoader.EventOnRemoteConfigLoaded -= OnRemoteConfigLoaded;
         if (!RemoteConfigLoader.IsMetaOn) Destroy(GameObject);
     }
 

@@ -34,7 +34,6 @@ public sealed class XPHandler : Component
     int cashStackCount;
     int currentCollectedMoneyCount;
     int currentFashionItemsPlacedCount;
-    bool subscribed;
 
     public static XPHandler? Instance => WorldLocal<Registration>.ValueOrNull?.Instance is { } handler && handler.IsAlive() ? handler : null;
 
@@ -73,26 +72,17 @@ public sealed class XPHandler : Component
 
     protected override void Start()
     {
-        // Made after the records were taken over (a run started in the store scene): the event is gone.
-        if (RemoteConfigLoader.IsTroskInitialized)
-        {
-            OnRemoteConfigLoaded();
-            return;
-        }
-        RemoteConfigLoader.EventOnRemoteConfigLoaded += OnRemoteConfigLoaded;
-        subscribed = true;
+        RemoteConfigLoader.WhenLoaded(OnRemoteConfigLoaded);
     }
 
     protected override void OnDestroy()
     {
-        if (subscribed) RemoteConfigLoader.EventOnRemoteConfigLoaded -= OnRemoteConfigLoaded;
-        subscribed = false;
+        RemoteConfigLoader.EventOnRemoteConfigLoaded -= OnRemoteConfigLoaded;
     }
 
     void OnRemoteConfigLoaded()
     {
-        if (subscribed) RemoteConfigLoader.EventOnRemoteConfigLoaded -= OnRemoteConfigLoaded;
-        subscribed = false;
+        RemoteConfigLoader.EventOnRemoteConfigLoaded -= OnRemoteConfigLoaded;
         if (!RemoteConfigLoader.IsMetaOn)
         {
             Destroy(GameObject);

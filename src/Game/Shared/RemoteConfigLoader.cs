@@ -37,6 +37,14 @@ public sealed class RemoteConfigLoader : Component
         remove => Run.Loaded -= value;
     }
 
+    /// <summary>Calls <paramref name="handler"/> now when the records have been taken over, else when they are.
+    /// The handler leaves the event itself (removing a handler that is not there is harmless).</summary>
+    public static void WhenLoaded(Action handler)
+    {
+        if (IsTroskInitialized) handler();
+        else Run.Loaded += handler;
+    }
+
     /// <summary>The overworld map, shops and gold bars are played instead of numbered levels.</summary>
     public static bool IsMetaOn => RemoteConfigSettings.Meta || RemoteConfigSettings.MetaOverworldOnly || RemoteConfigSettings.MetaNoGoldBars;
 

@@ -52,8 +52,7 @@ public sealed class OverlayCanvasManager : Component
         onLevelUp = ShowRewardPanel;
         onSceneLoaded = (_, _) => FollowLevelUps();
         // The records may have been taken over before this overlay woke.
-        if (RemoteConfigLoader.IsTroskInitialized) OnRemoteConfigLoaded();
-        else RemoteConfigLoader.EventOnRemoteConfigLoaded += onRemoteConfigLoaded;
+        RemoteConfigLoader.WhenLoaded(onRemoteConfigLoaded);
     }
 
     void OnRemoteConfigLoaded()
