@@ -233,22 +233,44 @@ public sealed class SceneManager
     {
         var scene = new Scene(name, BuildIndexOf(name));
         var roots = new List<GameObject>();
-        if (doc != null)
-        {
-            var ctx = new BindContext(doc, scene, world.Resources);
-            if (!doc.Root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
-                ctx.Error(doc.Root, "scene", "expected { \"objects\": [...] }");
-            else
-            {
-                int i = 0;
-                foreach (var o in objects.EnumerateArray())
-                {
-                    var go = ObjectBuilder.Build(o, scene, null, ctx, $"object {i++}");
-                    if (go != null) { roots.Add(go); scene.Roots.Add(go); }
-                }
-            }
-            ObjectBuilder.ResolveReferences(ctx.References);
-        }
+        if (doc == null) return (scene, roots);
+        var files = new List<BindContext>();
+        BuildObjects(name, doc, scene, roots, new List<string>(), files);
+        foreach (var ctx in files) ObjectBuilder.ResolveReferences(ctx.References);
         return (scene, roots);
+    }
+
+    /// <summary>
+    /// A scene may name a "base" scene: the base's objects come first, then its own, so that a variant
+    /// of a layout holds only what it adds. References of each file resolve once both are built.
+    /// </summary>
+    void BuildObjects(string name, DataDocument doc, Scene scene, List<GameObject> roots, List<string> chain, List<BindContext> files)
+    {
+        var ctx = new BindContext(doc, scene, world.Resources);
+        chain.Add(name);
+        if (doc.Root.ValueKind == JsonValueKind.Object && doc.Root.TryGetProperty("base", out var baseName))
+        {
+            if (baseName.ValueKind != JsonValueKind.String || baseName.GetString() is not { Length: > 0 } named)
+                ctx.Error(baseName, "member 'base'", "expected the name of a scene");
+            else if (chain.Contains(named))
+                ctx.Error(baseName, "member 'base'", $"\"{named}\" is based on this scene itself ({string.Join(" > ", chain)} > {named})");
+            else if (!Exists(named))
+                ctx.Error(baseName, "member 'base'", $"there is no scene \"{named}\"");
+            else if (ReadScene(named) is { } baseDoc)
+                BuildObjects(named, baseDoc, scene, roots, chain, files);
+        }
+        if (doc.Root.ValueKind != JsonValueKind.Object || !doc.Root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
+            ctx.Error(doc.Root, "scene", "expected { \"objects\": [...] }");
+        else
+        {
+            int i = 0;
+            foreach (var o in objects.EnumerateArray())
+            {
+                var go = ObjectBuilder.Build(o, scene, null, ctx, $"object {i++}");
+                if (go != null) { roots.Add(go); scene.Roots.Add(go); }
+            }
+        }
+        files.Add(ctx);
+        chain.RemoveAt(chain.Count - 1);
     }
 }
