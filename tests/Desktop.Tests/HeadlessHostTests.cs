@@ -171,7 +171,7 @@ public sealed class HeadlessHostTests : IDisposable
 
         Assert.Equal(Program.BadData, status);
         Assert.Contains("data/Templates/Rack.json:11: root, component Rack, member 'isReplenishing': Rack.isReplenishing is run-time state, not a designer field", error);
-        Assert.Contains("data/Scenes/Level 1.json:52: object 'Level/Shop', component Shop, member 'customersInShopCount': Shop.customersInShopCount is run-time state, not a designer field", error);
+        Assert.Contains("data/Scenes/Level 1.json:55: object 'Level/Shop', component Shop, member 'customersInShopCount': Shop.customersInShopCount is run-time state, not a designer field", error);
     }
 
     [Fact]
