@@ -125,7 +125,11 @@ public sealed class DataValidator
         Add(new DataError(source.Document.Shown, source.Document.LineOf(at), where, problem));
     }
 
-    internal void Add(DataError error) => errors.Add(error);
+    // A layout built again as another scene's base would report its faults twice.
+    internal void Add(DataError error)
+    {
+        if (!errors.Contains(error)) errors.Add(error);
+    }
 
     internal void TemplateBuilt(Template template) => templatesBuilt.Add(template);
 
