@@ -45,6 +45,8 @@ public sealed class AdsManager : Singleton<AdsManager>
     public bool CanShowInterstitial => interstitialCooldown <= 0;
     /// <summary>The timed interstitials are counting towards the next one.</summary>
     public bool IsTimerRunning => timer is { IsRunning: true };
+    /// <summary>The game time the running period ends at.</summary>
+    public float NextTimedInterstitialAt { get; private set; }
 
     protected override void OnAwake()
     {
@@ -99,6 +101,7 @@ public sealed class AdsManager : Singleton<AdsManager>
         Action onShown = () => shown = true;
         while (true)
         {
+            NextTimedInterstitialAt = Time.GameTime + timeBetweenInterstitials;
             yield return period;
             shown = false;
             ShowInterstitial(onShown);
