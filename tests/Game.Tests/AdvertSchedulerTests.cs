@@ -235,6 +235,25 @@ public class AdvertSchedulerTests
     }
 
     [Fact]
+    public void ChannelInterstitialsComeNoCloserThanTheRemoteTriggerTime()
+    {
+        ReturningPlayer();
+        AddManager();
+        var ads = Sdk.LocalAds!;
+        AdsManager.ShowInterstitial("level_up");
+        Assert.Equal("level_up", ads.Current?.Placement);
+        world.StepSeconds(ads.AdSeconds + 0.5f);
+        Assert.True(ads.Close());
+
+        world.StepSeconds(20);
+        AdsManager.ShowInterstitial("game_fail");
+        Assert.False(ads.IsShowing);
+        world.StepSeconds(10);
+        AdsManager.ShowInterstitial("game_fail");
+        Assert.Equal("game_fail", ads.Current?.Placement);
+    }
+
+    [Fact]
     public void TheCrossPromotionShowsOnALevelsStartAndIsKeptHiddenOncePlayBegins()
     {
         ReturningPlayer();
@@ -301,5 +320,32 @@ public class BuildInterstitialTests : BuildStoreFixture
         Assert.True(StockSpot.IsBuilt);
         Assert.Equal(3, Progress.UnlockAreaCount);
         Assert.False(Sdk.LocalAds!.IsShowing);
+    }
+}
+
+/// <summary>A button that shows only while the channel has its advert ready.</summary>
+public class ButtonAdsReadyTests
+{
+    [Theory]
+    [InlineData("sign_mfzs", true)]  // this position is looked at again after 2 s
+    [InlineData("box_mfzs", false)]
+    public void AButtonNotReadyOnShowingAppearsLaterOnlyForTheLateLoadingPosition(string place, bool appears)
+    {
+        var world = TestWorld.Create();
+        var channel = (LocalChannelSdk)Sdk.Channel;
+        channel.AdsAvailable = false;
+        var holder = new GameObject("Offer");
+        holder.SetActive(false);
+        var button = new GameObject("Button");
+        button.Transform.SetParent(holder.Transform);
+        holder.AddComponent<UI.ButtonAdsReady>().With("AdsPlace", place).With("button", button);
+        holder.SetActive(true);
+        world.Frames(1);
+        Assert.False(button.ActiveSelf);
+
+        channel.AdsAvailable = true;
+        world.StepSeconds(2.1f);
+        Assert.Equal(appears, button.ActiveSelf);
+        Assert.Equal(appears, TestWorld.AnalyticsEvents().Contains("ad_video_ready"));
     }
 }

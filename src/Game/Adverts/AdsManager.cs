@@ -25,6 +25,7 @@ public sealed class AdsManager : Singleton<AdsManager>
     bool displayAds;
     Coroutine? timer;
     Coroutine? crossPromoHider;
+    double lastChannelInterstitial = double.NegativeInfinity;
     GameState? round;
     Action<RoundState> onRoundStateChange = null!;
     Action restartTimer = null!;
@@ -181,10 +182,16 @@ public sealed class AdsManager : Singleton<AdsManager>
     public static void ShowInterstitial(Action onComplete) => onComplete();
 
     /// <summary>The channel's interstitial at a placement (every third build, every other menu close),
-    /// once adverts may show and the channel's own rules allow it.</summary>
-    public static void ShowInterstitial(string channelPlacement)
+    /// once adverts may show, the last one is the remote trigger time ago and the channel's own rules allow it.</summary>
+    public static void ShowInterstitial(string channelPlacement) => Instance?.ShowChannelInterstitial(channelPlacement);
+
+    void ShowChannelInterstitial(string channelPlacement)
     {
-        if (Instance == null || !CanShowAds || !Sdk.Channel.CanOpenInLevel(channelPlacement)) return;
+        // A busy player builds and shops often: the triggers alone would fill the play with adverts.
+        double now = Time.RealtimeSinceStartup;
+        if (!CanShowAds || now < lastChannelInterstitial + RemoteConfigLoader.AdsSettingsConfig.timeBetweenTriggerInterstitials) return;
+        if (!Sdk.Channel.CanOpenInLevel(channelPlacement)) return;
+        lastChannelInterstitial = now;
         Analytics.InterstitialShown(channelPlacement);
         Sdk.Channel.Open(channelPlacement);
     }
