@@ -39,9 +39,6 @@ public sealed class AdsManager : Singleton<AdsManager>
 
     public InterstitialPlacement Placement => placement;
     public bool DisplayAds => displayAds;
-    public int TimeBetweenInterstitials => timeBetweenInterstitials;
-    public int TimeBetweenTriggerInterstitials => timeBetweenTriggerInterstitials;
-    public int MinTimeBetweenAds => minTimeBetweenAds;
     public float InterstitialCooldown => interstitialCooldown;
     public bool CanShowInterstitial => interstitialCooldown <= 0;
     /// <summary>The timed interstitials are counting towards the next one.</summary>
