@@ -15,6 +15,8 @@ public class LoadingScenePopupTests
     loadingScenePopup OpenPopup(float appearSeconds, SceneToLoadType target = SceneToLoadType.GAME)
     {
         world = TestWorld.Create();
+        // A player past the first lessons, who may see the banner.
+        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.TutorialComplete, 1);
         // The run's advert scheduler, as the first scene leaves it.
         var adverts = new GameObject("AdsManager");
         adverts.SetActive(false);

@@ -135,6 +135,7 @@ public sealed class RVPaycheck : Component
         for (int i = 0; i < icons; i++)
             spawner?.SpawnIcon(Transform.Position + RandomInBall(random) * IconScatter, 0, true, Earning.Rewards);
         PlayerCharacter.Instance?.Money?.AddMoney(payoutAmount, Earning.Rewards, GameSettings.Instance.MoneyFlyDuration);
+        SoundSystem.Instance?.PlaySound(SoundType.CollectMoney);
     }
 
     static Vector3 RandomInBall(Random random)
