@@ -89,7 +89,7 @@ public sealed class AdsManager : Singleton<AdsManager>
         if (SceneRole<ISceneSwitchCover>.Instance == null) Sdk.Publisher.ShowBanner();
         // A second start keeps one timer.
         StopCoroutine(timer);
-        if (placement == InterstitialPlacement.Mixed) timer = StartCoroutine(InterstitialTimer());
+        timer = StartCoroutine(InterstitialTimer());
     }
 
     IEnumerator InterstitialTimer()
@@ -167,8 +167,7 @@ public sealed class AdsManager : Singleton<AdsManager>
 
     void OnInterstitialTrigger()
     {
-        if (!displayAds || !CanShowInterstitial || !Sdk.Publisher.IsInterstitialAvailable()) return;
-        if (placement != InterstitialPlacement.Mixed || !IsTimerRunning) return;
+        if (!displayAds || !CanShowInterstitial || !IsTimerRunning || !Sdk.Publisher.IsInterstitialAvailable()) return;
         StopCoroutine(timer);
         timer = null;
         ShowInterstitial(restartTimer);
