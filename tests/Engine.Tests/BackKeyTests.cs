@@ -161,7 +161,8 @@ public class BackKeyTests
     }
 
     [Theory]
-    [InlineData(AdKind.Rewarded, 0f, false, true)]      // skipped, the reward forfeited
+    [InlineData(AdKind.Rewarded, 0f, false, false)]     // too soon to skip: stays up, the key still taken
+    [InlineData(AdKind.Rewarded, 2.5f, false, true)]    // skipped, the reward forfeited
     [InlineData(AdKind.Interstitial, 0f, false, false)] // may not be skipped yet: stays up, the key still taken
     [InlineData(AdKind.Interstitial, 4f, true, true)]   // over: closed like its button
     public void TheAdvertScreenIsClosedByTheKeyWhereItMayBe(AdKind kind, float watchedSeconds, bool watched, bool closed)

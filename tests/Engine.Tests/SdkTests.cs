@@ -130,12 +130,14 @@ public sealed class SdkTests : IDisposable
         Assert.Equal(expected == 1, sdk.IsInitialized);
     }
 
+    /// <summary>The close button comes after the skip delay; closing before the countdown's end forfeits the reward.</summary>
     [Theory]
-    [InlineData(1.0f, false)]
-    [InlineData(3.5f, true)]
-    public void ARewardedVideoIsWatchedOnlyWhenClosedAfterItsCountdown(float closeAfter, bool watched)
+    [InlineData(1.0f, false, null)]
+    [InlineData(2.5f, true, false)]
+    [InlineData(3.5f, true, true)]
+    public void ARewardedVideoClosesAfterItsSkipDelayAndIsWatchedOnlyAfterItsCountdown(float closeAfter, bool closes, bool? watched)
     {
-        var sdk = Install(new LocalSdkSettings { AdSeconds = 3 });
+        var sdk = Install(new LocalSdkSettings { AdSeconds = 3, SkipAfterSeconds = 2 });
         var results = new List<bool>();
         Time.TimeScale = 0; // the game pauses while the video runs
         sdk.ShowRewardedVideo("RVAssistant", results.Add);
@@ -144,11 +146,24 @@ public sealed class SdkTests : IDisposable
 
         world.StepSeconds(closeAfter);
         Assert.Empty(results);
-        Assert.True(sdk.CloseAd());
-        world.StepSeconds(1);
+        Assert.Equal(closes, sdk.CloseAd());
+        world.StepSeconds(0.1f);
 
-        Assert.Equal(new[] { watched }, results);
-        Assert.Null(sdk.CurrentAd);
+        Assert.Equal(watched is { } w ? new[] { w } : Array.Empty<bool>(), results);
+        Assert.Equal(!closes, sdk.CurrentAd != null);
+    }
+
+    [Theory]
+    [InlineData("advertsAvailable=false", false)]
+    [InlineData("advertsAvailable=true", true)]
+    public void TheRemoteOverrideSwitchesTheStandInsAdvertsOff(string remote, bool available)
+    {
+        var sdk = Install(new LocalSdkSettings { Overrides = new[] { remote } });
+        var results = new List<bool>();
+        Assert.Equal(available, sdk.IsRewardedVideoAvailable("RVPaycheck"));
+        Assert.Equal(available, Sdk.Channel.IsReady("box_mfzs"));
+        sdk.ShowRewardedVideo("RVPaycheck", results.Add);
+        Assert.Equal(available ? Array.Empty<bool>() : new[] { false }, results);
     }
 
     [Fact]

@@ -89,6 +89,7 @@ public class BuildStoreFixture : ProgressFixture
     const string StoreJson = """
     { "objects": [
       { "name": "Progress", "components": [ { "type": "PlayerProgressManager" } ] },
+      { "name": "AdsManager", "components": [ { "type": "AdsManager" } ] },
       { "name": "GameState", "components": [ { "type": "GameState" } ] },
       { "name": "Stick", "components": [ { "type": "InputStickProvider" } ] },
       { "name": "Level", "components": [ { "type": "Level", "levelUpgrades": "Upgrades/Level 1", "moneyAmountPerObject": PER_PIECE } ],
@@ -277,6 +278,7 @@ public class BuildSpotTests : BuildStoreFixture
     [Fact]
     public void EveryThirdPaidBuildIsAnnouncedForTheChannelInterstitialCount()
     {
+        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.TutorialComplete, 1);
         LoadStore(stockCost: 10, areaCost: 10, gateCost: 10);
         var completed = new List<string>();
         void Record(BuildableObject spot) => completed.Add(spot.Name + ":" + (Sdk.LocalAds!.Current?.Placement ?? "-"));

@@ -153,6 +153,12 @@ public class DataFilesTests
             "member 'customersBulkCount': must be at least 1" },
         { "Settings/XPSettings.json", "", null, null,
             "is missing; it holds the game's XPSettings" },
+        { "Settings/RVPaycheck/RVPaycheckSettings.json", "\"multiplier\": 1.5", "\"multiplier\": 0.5", "\"multiplier\"",
+            "member 'multiplier': must be at least 1" },
+        { "Settings/RVPaycheck/RVPaycheckSettings.json", "\"maximumValue\": \\d+", "\"maximumValue\": 50", "\"maximumValue\"",
+            "member 'maximumValue': must be at least startValue (100), found 50" },
+        { "Settings/RVPaycheck/RVPaycheckSettings.json", "", null, null,
+            "is missing; it holds the game's RVPaycheckSettings" },
     };
 
     [Theory]

@@ -1,4 +1,5 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Adverts;
 using ShopFloor.Game.Frame;
 using ShopFloor.Game.Shared;
 using ShopFloor.Game.UI;
@@ -14,6 +15,13 @@ public class LoadingScenePopupTests
     loadingScenePopup OpenPopup(float appearSeconds, SceneToLoadType target = SceneToLoadType.GAME)
     {
         world = TestWorld.Create();
+        // A player past the first lessons, who may see the banner.
+        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.TutorialComplete, 1);
+        // The run's advert scheduler, as the first scene leaves it.
+        var adverts = new GameObject("AdsManager");
+        adverts.SetActive(false);
+        adverts.AddComponent<AdsManager>().With("dontDestroyOnLoad", true);
+        adverts.SetActive(true);
         world.Scenes.LoadSceneNow("CoreGameplay");
         world.Frames(3);
         TestWorld.Publisher.ShowBanner();

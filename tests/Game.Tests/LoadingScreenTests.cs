@@ -37,6 +37,8 @@ public class LoadingScreenTests
     public void ShortLoadShowsItsShareThenRunsToFullInOneAndAHalfSeconds()
     {
         var screen = StartGame(sdkStart: 2, maxLoadTime: 10);
+        // A player past the first lessons, who may see the banner.
+        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.TutorialComplete, 1);
         Assert.False(TestWorld.Publisher.IsBannerVisible);
 
         StepUntilLevelLoaded();

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Adverts;
 using ShopFloor.Game.Frame;
 using ShopFloor.Game.Player;
 using ShopFloor.Game.Progression;
@@ -16,6 +17,7 @@ public class PlayerFixture : ProgressFixture
         Progress = StartManager();
         StartLevel();
         new GameObject("GameState").AddComponent<GameState>();
+        new GameObject("AdsManager").AddComponent<AdsManager>();
         new GameObject("Stick").AddComponent<InputStickProvider>();
     }
 

@@ -20,7 +20,7 @@ public static class TestWorld
     /// <summary>The preferences, SDK files and logs of the current world; never the player's own folder.</summary>
     public static string PlayerFolder => WorldLocal<Folders>.Value.Player;
 
-    /// <summary>By default the SDK never reports that it has started. <paramref name="playerFolder"/>
+    /// <summary>By default the SDK never reports that it has started and a video may be skipped at once. <paramref name="playerFolder"/>
     /// is a folder an earlier world left, for a second run; a new empty one otherwise. <paramref name="dataFolder"/>
     /// is a changed copy of the shipped data.</summary>
     public static World Create(LocalSdkSettings? sdk = null, string? playerFolder = null, string? dataFolder = null)
@@ -32,7 +32,8 @@ public static class TestWorld
         WorldLocal<Folders>.Value.Player = folder;
         Device.PersistentDataPath = folder;
         PlayerPrefs.Load(folder);
-        Sdk.InstallLocal(folder, sdk ?? new LocalSdkSettings { InitDelaySeconds = -1 });
+        // A video may be closed at once, so that a test can close one early without waiting.
+        Sdk.InstallLocal(folder, sdk ?? new LocalSdkSettings { InitDelaySeconds = -1, SkipAfterSeconds = 0 });
         return world;
     }
 

@@ -7,28 +7,31 @@ using RlColor = Raylib_cs.Color;
 namespace ShopFloor.Desktop.Sdk;
 
 /// <summary>
-/// Draws the local SDK's simulated adverts: a full-screen video for rewarded adverts and interstitials
-/// (a countdown, then a close button; a rewarded one closed early is not watched) and the banner strip.
-/// While a full-screen advert is up it takes the pointer, as a real one covers the game.
+/// Draws the local SDK's adverts as adverts for our own make-believe games: a full-screen video for
+/// rewarded adverts and interstitials (a close cross once it may be closed, a collect button once a
+/// rewarded one has run to its end), the banner strip and the cross-promotion card. While a
+/// full-screen advert is up it takes the pointer, as a real one covers the game.
 /// </summary>
 public sealed class AdvertScreen : IPointerOverlay
 {
     const float DesignWidth = 540, DesignHeight = 960;
-    const float BannerHeight = 56;
+    const float BannerHeight = 64;
+    const float BannerCycleSeconds = 8;
 
-    // Opaque: a real advert hides the game entirely.
-    static readonly RlColor Backdrop = new(20, 24, 40, 255);
-    static readonly RlColor Panel = new(255, 250, 240, 255);
-    static readonly RlColor Ink = new(50, 44, 60, 255);
-    static readonly RlColor Accent = new(255, 140, 60, 255);
+    static readonly RlColor Ink = new(40, 36, 52, 255);
+    static readonly RlColor Paper = new(255, 252, 246, 255);
     static readonly RlColor Money = new(70, 190, 110, 255);
     static readonly RlColor Muted = new(150, 145, 160, 255);
+    static readonly RlColor Badge = new(255, 200, 60, 255);
 
     readonly LocalAdScreen ads;
     readonly LocalPublisherSdk? publisher;
     bool wasHeld;
     bool pressedOnButton;
     float shownSeconds;
+    float clock;
+    int advertsShown;
+    PromoGame game = PromoGames.At(0);
     int countdownShown = -1;
     string countdownText = "";
 
@@ -46,27 +49,35 @@ public sealed class AdvertScreen : IPointerOverlay
         if (ad == null)
         {
             pressedOnButton = false;
-            return BannerShown && held && Raylib.CheckCollisionPointRec(position, BannerRect());
+            return held && (BannerShown && Raylib.CheckCollisionPointRec(position, BannerRect())
+                || CrossPromoShown && Raylib.CheckCollisionPointRec(position, CrossPromoRect()));
         }
-        // A click is a press and a release both on the button.
-        bool onButton = ad.CanClose && Raylib.CheckCollisionPointRec(position, ButtonRect(ad));
+        // A click is a press and a release both on a button that may close the advert.
+        bool onButton = ad.CanClose && (Raylib.CheckCollisionPointRec(position, CloseRect())
+            || ad.IsComplete && Raylib.CheckCollisionPointRec(position, CollectRect()));
         if (pressed) pressedOnButton = onButton;
         if (released && pressedOnButton && onButton) ads.Close();
         return true;
     }
 
     bool BannerShown => publisher is { IsBannerVisible: true };
+    bool CrossPromoShown => publisher is { IsCrossPromoVisible: true };
 
     public void Draw(Font font, float frameSeconds)
     {
+        clock += frameSeconds;
         var ad = ads.Current;
         if (ad == null)
         {
+            if (shownSeconds > 0) advertsShown++;
             shownSeconds = 0;
             countdownShown = -1;
+            if (CrossPromoShown) DrawCrossPromo(font);
             if (BannerShown) DrawBanner(font);
             return;
         }
+        // Each advert promotes the next game in turn.
+        if (shownSeconds == 0) game = PromoGames.At(advertsShown);
         shownSeconds += frameSeconds;
         DrawAdvert(font, ad);
     }
@@ -80,74 +91,129 @@ public sealed class AdvertScreen : IPointerOverlay
         return new Rectangle(0, Raylib.GetScreenHeight() - h, Raylib.GetScreenWidth(), h);
     }
 
+    static Rectangle CrossPromoRect()
+    {
+        float s = Scale;
+        return new Rectangle(Raylib.GetScreenWidth() - 122 * s, Raylib.GetScreenHeight() * 0.3f, 110 * s, 150 * s);
+    }
+
     static Rectangle VideoRect()
     {
         float s = Scale, w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        return new Rectangle(24 * s, h * 0.18f, w - 48 * s, h * 0.5f);
+        return new Rectangle(24 * s, h * 0.22f, w - 48 * s, h * 0.42f);
     }
 
-    static Rectangle ButtonRect(LocalAd ad)
+    static Rectangle CloseRect()
     {
-        float s = Scale, w = Raylib.GetScreenWidth();
+        float s = Scale, size = 48 * s;
+        return new Rectangle(Raylib.GetScreenWidth() - size - 16 * s, 16 * s, size, size);
+    }
+
+    static Rectangle CollectRect()
+    {
+        float s = Scale, w = Raylib.GetScreenWidth(), bw = 300 * s, bh = 70 * s;
         var video = VideoRect();
-        float bw = (ad.IsComplete ? 260 : 150) * s, bh = 64 * s;
-        return new Rectangle((w - bw) / 2, video.Y + video.Height + 40 * s, bw, bh);
+        return new Rectangle((w - bw) / 2, video.Y + video.Height + 150 * s, bw, bh);
     }
 
     void DrawBanner(Font font)
     {
         var r = BannerRect();
-        Raylib.DrawRectangleRec(r, Panel);
-        Raylib.DrawRectangle((int)r.X, (int)r.Y, (int)r.Width, (int)(3 * Scale), Accent);
-        Centered(font, "Advert banner", new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), 22 * Scale, Muted);
+        float s = Scale;
+        var promoted = PromoGames.At((int)(clock / BannerCycleSeconds));
+        Raylib.DrawRectangleRec(r, Paper);
+        Raylib.DrawRectangle((int)r.X, (int)r.Y, (int)r.Width, (int)(3 * s), promoted.Accent);
+        var icon = new Rectangle(r.X + 8 * s, r.Y + 8 * s, r.Height - 16 * s, r.Height - 16 * s);
+        PromoGames.Draw(promoted, icon, clock);
+        float textX = icon.X + icon.Width + 12 * s;
+        Raylib.DrawTextEx(font, promoted.Title, new Vector2(textX, r.Y + 10 * s), 22 * s, 1, Ink);
+        Raylib.DrawTextEx(font, promoted.Tagline, new Vector2(textX, r.Y + 36 * s), 15 * s, 1, Muted);
+        var play = new Rectangle(r.X + r.Width - 96 * s, r.Y + 14 * s, 84 * s, r.Height - 28 * s);
+        Raylib.DrawRectangleRounded(play, 0.5f, 8, Money);
+        Centered(font, "PLAY", Centre(play), 20 * s, RlColor.White);
+        DrawAdBadge(font, new Vector2(r.X + 4 * s, r.Y + 4 * s));
+    }
+
+    void DrawCrossPromo(Font font)
+    {
+        var r = CrossPromoRect();
+        float s = Scale;
+        var promoted = PromoGames.At(advertsShown + 1);
+        Raylib.DrawRectangleRounded(new Rectangle(r.X + 3 * s, r.Y + 5 * s, r.Width, r.Height), 0.18f, 8, new RlColor(0, 0, 0, 60));
+        Raylib.DrawRectangleRounded(r, 0.18f, 8, Paper);
+        var icon = new Rectangle(r.X + 8 * s, r.Y + 8 * s, r.Width - 16 * s, r.Width - 16 * s);
+        PromoGames.Draw(promoted, icon, clock);
+        Centered(font, promoted.Title, new Vector2(r.X + r.Width / 2, icon.Y + icon.Height + 14 * s), 15 * s, Ink);
+        var play = new Rectangle(r.X + 14 * s, r.Y + r.Height - 28 * s, r.Width - 28 * s, 22 * s);
+        Raylib.DrawRectangleRounded(play, 0.5f, 8, Money);
+        Centered(font, "PLAY", Centre(play), 15 * s, RlColor.White);
     }
 
     void DrawAdvert(Font font, LocalAd ad)
     {
         float s = Scale, w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        Raylib.DrawRectangle(0, 0, (int)w, (int)h, Backdrop);
+        // Opaque: a real advert hides the game entirely.
+        Raylib.DrawRectangleGradientV(0, 0, (int)w, (int)h, Darker(game.Ground), Darker(Darker(game.Ground)));
+        DrawAdBadge(font, new Vector2(16 * s, 24 * s));
 
         var video = VideoRect();
-        Raylib.DrawRectangleRounded(video, 0.06f, 8, Panel);
-        DrawPlayingVideo(video);
-        string kind = ad.Kind == AdKind.Rewarded ? "Rewarded video" : "Advert";
-        Centered(font, kind, new Vector2(w / 2, video.Y - 56 * s), 34 * s, RlColor.White);
-        Centered(font, ad.Placement, new Vector2(w / 2, video.Y - 22 * s), 20 * s, Muted);
+        Centered(font, game.Title, new Vector2(w / 2, video.Y - 70 * s), 44 * s, RlColor.White);
+        Centered(font, game.Tagline, new Vector2(w / 2, video.Y - 30 * s), 22 * s, new RlColor(255, 255, 255, 200));
+        Raylib.DrawRectangleRounded(new Rectangle(video.X - 6 * s, video.Y - 6 * s, video.Width + 12 * s, video.Height + 12 * s), 0.06f, 8, Paper);
+        PromoGames.Draw(game, video, shownSeconds);
 
         // Progress along the bottom of the video.
         float total = MathF.Max(ads.AdSeconds, 0.01f);
         float done = Math.Clamp(1 - ad.SecondsRemaining / total, 0, 1);
-        Raylib.DrawRectangleRec(new Rectangle(video.X, video.Y + video.Height - 8 * s, video.Width * done, 8 * s), Accent);
+        Raylib.DrawRectangleRec(new Rectangle(video.X, video.Y + video.Height - 8 * s, video.Width * done, 8 * s), Badge);
 
+        var install = new Rectangle(w / 2 - 150 * s, video.Y + video.Height + 36 * s, 300 * s, 64 * s);
+        Raylib.DrawRectangleRounded(install, 0.5f, 12, Paper);
+        Centered(font, "GET IT FREE", Centre(install), 28 * s, Darker(game.Ground));
+        Centered(font, "Rated 4.8 by players", new Vector2(w / 2, install.Y + install.Height + 20 * s), 18 * s, new RlColor(255, 255, 255, 190));
+
+        DrawCloseCross(ad);
         if (!ad.IsComplete)
         {
-            Centered(font, Countdown(ad), new Vector2(w / 2, video.Y + video.Height + 18 * s), 24 * s, RlColor.White);
+            Centered(font, Countdown(ad), new Vector2(w / 2, CollectRect().Y + CollectRect().Height / 2), 24 * s, RlColor.White);
+            if (ad.Kind == AdKind.Rewarded && ad.CanClose)
+                Centered(font, "Closing now forfeits the reward", new Vector2(w / 2, CollectRect().Y + CollectRect().Height + 16 * s), 18 * s, Badge);
+            return;
         }
-        if (!ad.CanClose) return;
-
-        var button = ButtonRect(ad);
-        var fill = ad.IsComplete ? ad.Kind == AdKind.Rewarded ? Money : Accent : new RlColor(90, 90, 110, 255);
-        bool hover = Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), button);
-        if (hover) fill = new RlColor((byte)Math.Min(255, fill.R + 20), (byte)Math.Min(255, fill.G + 20), (byte)Math.Min(255, fill.B + 20), fill.A);
-        Raylib.DrawRectangleRounded(button, 0.5f, 12, fill);
-        string label = ad.IsComplete ? ad.Kind == AdKind.Rewarded ? "Watched" : "Close" : "Skip";
-        Centered(font, label, new Vector2(button.X + button.Width / 2, button.Y + button.Height / 2), 30 * s, RlColor.White);
-        if (!ad.IsComplete)
-            Centered(font, "no reward if skipped", new Vector2(w / 2, button.Y + button.Height + 22 * s), 18 * s, Muted);
+        var collect = CollectRect();
+        var fill = ad.Kind == AdKind.Rewarded ? Money : new RlColor(90, 90, 110, 255);
+        if (Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), collect)) fill = Lighter(fill);
+        Raylib.DrawRectangleRounded(collect, 0.5f, 12, fill);
+        Centered(font, ad.Kind == AdKind.Rewarded ? "Collect reward" : "Back to the shop", Centre(collect), 28 * s, RlColor.White);
     }
 
-    /// <summary>Bouncing shapes stand in for the video.</summary>
-    void DrawPlayingVideo(Rectangle video)
+    /// <summary>A ring fills round the cross until it may be pressed; then the cross shows.</summary>
+    void DrawCloseCross(LocalAd ad)
     {
-        float s = Scale, t = shownSeconds;
-        var centre = new Vector2(video.X + video.Width / 2, video.Y + video.Height / 2);
-        for (int i = 0; i < 5; i++)
+        var r = CloseRect();
+        var c = Centre(r);
+        float radius = r.Width / 2;
+        Raylib.DrawCircleV(c, radius, new RlColor(0, 0, 0, 110));
+        if (!ad.CanClose)
         {
-            float phase = t * 1.6f + i * 1.25f;
-            var p = centre + new Vector2(MathF.Cos(phase) * video.Width * 0.3f, MathF.Sin(phase * 1.3f) * video.Height * 0.25f);
-            var c = i % 2 == 0 ? Accent : Money;
-            Raylib.DrawCircleV(p, (26 + 10 * MathF.Sin(t * 3 + i)) * s, c);
+            float wait = ad.Kind == AdKind.Rewarded ? ad.SkipAfterSeconds : ads.AdSeconds;
+            float share = wait > 0 ? Math.Clamp(ad.SecondsShown / wait, 0, 1) : 1;
+            Raylib.DrawRing(c, radius * 0.72f, radius * 0.88f, -90, -90 + 360 * share, 32, new RlColor(255, 255, 255, 200));
+            return;
         }
+        bool hover = Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), r);
+        var ink = hover ? Badge : RlColor.White;
+        float arm = radius * 0.42f, thick = MathF.Max(2, radius * 0.16f);
+        Raylib.DrawLineEx(c - new Vector2(arm, arm), c + new Vector2(arm, arm), thick, ink);
+        Raylib.DrawLineEx(c - new Vector2(arm, -arm), c + new Vector2(arm, -arm), thick, ink);
+    }
+
+    static void DrawAdBadge(Font font, Vector2 at)
+    {
+        float s = Scale;
+        var r = new Rectangle(at.X, at.Y, 34 * s, 20 * s);
+        Raylib.DrawRectangleRounded(r, 0.4f, 6, Badge);
+        Centered(font, "Ad", Centre(r), 15 * s, Ink);
     }
 
     /// <summary>The text changes once a second, not every frame.</summary>
@@ -157,10 +223,14 @@ public sealed class AdvertScreen : IPointerOverlay
         if (left != countdownShown)
         {
             countdownShown = left;
-            countdownText = (ad.Kind == AdKind.Rewarded ? "Reward in " : "Close in ") + left + " s";
+            countdownText = (ad.Kind == AdKind.Rewarded ? "Reward in " : "Ends in ") + left + " s";
         }
         return countdownText;
     }
+
+    static Vector2 Centre(Rectangle r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
+    static RlColor Darker(RlColor c) => new((byte)(c.R * 0.6f), (byte)(c.G * 0.6f), (byte)(c.B * 0.6f), (byte)255);
+    static RlColor Lighter(RlColor c) => new((byte)Math.Min(255, c.R + 20), (byte)Math.Min(255, c.G + 20), (byte)Math.Min(255, c.B + 20), c.A);
 
     static void Centered(Font font, string text, Vector2 centre, float size, RlColor color)
     {

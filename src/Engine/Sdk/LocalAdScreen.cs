@@ -5,18 +5,21 @@ public enum AdKind { Rewarded, Interstitial }
 /// <summary>An advert on the simulated screen: it counts down in real time and is watched once the count reaches 0.</summary>
 public sealed class LocalAd
 {
-    internal LocalAd(AdKind kind, string placement, float seconds, Action<bool>? onFinished, Action? onClosed)
+    internal LocalAd(AdKind kind, string placement, float seconds, float skipAfterSeconds, Action<bool>? onFinished, Action? onClosed)
     {
-        Kind = kind; Placement = placement; SecondsRemaining = seconds;
+        Kind = kind; Placement = placement; SecondsRemaining = seconds; SkipAfterSeconds = skipAfterSeconds;
         OnFinished = onFinished; OnClosed = onClosed;
     }
 
     public AdKind Kind { get; }
     public string Placement { get; }
     public float SecondsRemaining { get; internal set; }
+    public float SecondsShown { get; internal set; }
+    /// <summary>Real seconds before a rewarded advert may be closed early.</summary>
+    public float SkipAfterSeconds { get; }
     public bool IsComplete => SecondsRemaining <= 0;
-    /// <summary>A rewarded advert may be closed at any time (early forfeits the reward); an interstitial once it is complete.</summary>
-    public bool CanClose => Kind == AdKind.Rewarded || IsComplete;
+    /// <summary>A rewarded advert may be closed early once it has run a little (forfeiting the reward); an interstitial once it is complete.</summary>
+    public bool CanClose => IsComplete || Kind == AdKind.Rewarded && SecondsShown >= SkipAfterSeconds;
 
     internal Action<bool>? OnFinished { get; }
     internal Action? OnClosed { get; }
@@ -27,6 +30,7 @@ public sealed class LocalAd
 public sealed class LocalAdScreen : IBackClosable
 {
     public float AdSeconds { get; set; } = 3;
+    public float SkipAfterSeconds { get; set; } = 2;
     public bool AutoWatch { get; set; }
     public LocalAd? Current { get; private set; }
     public bool IsShowing => Current != null;
@@ -48,7 +52,7 @@ public sealed class LocalAdScreen : IBackClosable
     internal bool TryShow(AdKind kind, string placement, Action<bool>? onFinished, Action? onClosed)
     {
         if (Current != null) return false;
-        Current = new LocalAd(kind, placement, MathF.Max(0, AdSeconds), onFinished, onClosed);
+        Current = new LocalAd(kind, placement, MathF.Max(0, AdSeconds), MathF.Max(0, SkipAfterSeconds), onFinished, onClosed);
         BackKey.Open(this);
         return true;
     }
@@ -57,6 +61,7 @@ public sealed class LocalAdScreen : IBackClosable
     {
         var ad = Current;
         if (ad == null) return;
+        ad.SecondsShown += realSeconds;
         ad.SecondsRemaining = MathF.Max(0, ad.SecondsRemaining - realSeconds);
         if (ad.IsComplete && AutoWatch) Close();
     }

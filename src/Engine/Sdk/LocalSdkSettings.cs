@@ -12,6 +12,8 @@ public sealed record LocalSdkSettings
     public bool AutoWatch { get; init; }
     /// <summary>Real seconds an advert must run to count as watched.</summary>
     public float AdSeconds { get; init; } = 3;
+    /// <summary>Real seconds before a rewarded advert shows its close button.</summary>
+    public float SkipAfterSeconds { get; init; } = 2;
 
     public string ChannelName { get; init; } = "local";
     public string ProjectId { get; init; } = "local";

@@ -28,10 +28,13 @@ public sealed class SdkService
     /// <paramref name="dataFolder"/> and run on real time through a system of the world.</summary>
     public void InstallLocal(string dataFolder, LocalSdkSettings settings)
     {
-        var ads = new LocalAdScreen { AdSeconds = settings.AdSeconds, AutoWatch = settings.AutoWatch };
+        var ads = new LocalAdScreen { AdSeconds = settings.AdSeconds, SkipAfterSeconds = settings.SkipAfterSeconds, AutoWatch = settings.AutoWatch };
         var log = new AnalyticsLog(Path.Combine(dataFolder, AnalyticsLog.FileName));
-        publisher = new LocalPublisherSdk(dataFolder, settings, ads, log);
-        channel = new LocalChannelSdk(settings, ads, log);
+        var localPublisher = new LocalPublisherSdk(dataFolder, settings, ads, log);
+        var localChannel = new LocalChannelSdk(settings, ads, log);
+        localPublisher.AdsAvailable = localChannel.AdsAvailable = localPublisher.GetRemoteConfig<LocalAdverts>().advertsAvailable;
+        publisher = localPublisher;
+        channel = localChannel;
         LocalAds = ads;
         world.System<LocalSdkSystem>();
     }

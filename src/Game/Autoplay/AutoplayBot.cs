@@ -58,6 +58,7 @@ public sealed class AutoplayBot : Component
     readonly AutoplayProgressView progress = new();
     readonly AutoplayMenuHand hand = new();
     readonly AutoplayMap map = new();
+    readonly AutoplayPaycheck paycheck = new();
     readonly Dictionary<UpgradesShop, float> counterVisitedAt = new();
     readonly Dictionary<UpgradesShop, long> counterCheapest = new();
     readonly Dictionary<MoneyHeap, float> heapTriedUntil = new();
@@ -167,6 +168,11 @@ public sealed class AutoplayBot : Component
         if (task == Task.Counter && menuSeen && counter != null)
             counterCheapest[counter] = hand.CheapestLeft != long.MaxValue ? hand.CheapestLeft : Budget() + 1;
 
+        if (paycheck.Handle(player.Transform.Position, dt, out var toPaycheck))
+        {
+            input.Stick = toPaycheck;
+            return;
+        }
         taskTime += dt;
         if (task == Task.None || IsDone() || taskTime > TimeLimit()) Decide();
         var position = player.Transform.Position;

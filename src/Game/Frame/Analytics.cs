@@ -5,7 +5,7 @@ using ShopFloor.Game.Shared;
 namespace ShopFloor.Game.Frame;
 
 /// <summary>The round and start-up reports; events count levels from 1.</summary>
-public static class Analytics
+public static partial class Analytics
 {
     static int LevelNumber => PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level) + 1;
 

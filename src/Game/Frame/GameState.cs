@@ -21,6 +21,18 @@ public sealed class GameState : Singleton<GameState>
     /// <summary>Raised on every state assignment, after the state has been stored.</summary>
     public event Action<RoundState>? OnRoundStateChange;
 
+    /// <summary>A level or the map has started: the advert scheduler shows the cross-promotion until play begins.</summary>
+    public static event Action? OnLevelStart
+    {
+        add => WorldLocal<PerWorld>.Value.OnLevelStart += value;
+        remove => WorldLocal<PerWorld>.Value.OnLevelStart -= value;
+    }
+
+    sealed class PerWorld
+    {
+        public Action? OnLevelStart;
+    }
+
     public RoundState State
     {
         get => state;
@@ -31,7 +43,11 @@ public sealed class GameState : Singleton<GameState>
         }
     }
 
-    protected override void Start() => StartCoroutine(EnableInputAfterDelay());
+    protected override void Start()
+    {
+        WorldLocal<PerWorld>.Value.OnLevelStart?.Invoke();
+        StartCoroutine(EnableInputAfterDelay());
+    }
 
     IEnumerator EnableInputAfterDelay()
     {

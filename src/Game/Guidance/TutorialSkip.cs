@@ -1,4 +1,5 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Adverts;
 using ShopFloor.Game.Shared;
 
 namespace ShopFloor.Game.Guidance;
@@ -16,5 +17,7 @@ public sealed class TutorialSkip : Component
         if (PlayerPrefsHolder.GetIntKey(PlayerPrefsType.TutorialComplete) == 1) return;
         PlayerPrefsHolder.SetIntKey(PlayerPrefsType.TutorialStep, LastStep);
         PlayerPrefsHolder.SetIntKey(PlayerPrefsType.TutorialComplete, 1);
+        // Where the lessons would have ended: adverts may begin.
+        AdsManager.StartADs();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Adverts;
 using ShopFloor.Game.Frame;
 using ShopFloor.Game.Progression;
 using ShopFloor.Game.Shared;
@@ -11,7 +12,7 @@ namespace ShopFloor.Game.Player;
 /// the build spot the player stands on (finger lifted) or works the floor objects in reach.
 /// Menus and tutorials hold the player still through a counter of holders.
 /// </summary>
-public sealed partial class PlayerMover : Component
+public sealed partial class PlayerMover : Component, IAdvertPause
 {
     const float RootBlendRate = 10f;
 
@@ -48,6 +49,7 @@ public sealed partial class PlayerMover : Component
         if (hoverboard.IsAlive()) hoverboard.SetActive(false);
         // A level-up holds the player still until its popup lets go.
         PlayerProgressManager.StopPlayerMovement = StopMovement;
+        SceneRole<IAdvertPause>.Provide(static () => PlayerCharacter.Instance?.Mover);
         gameState = GameState.Instance;
         if (gameState == null) return;
         gameState.OnRoundStateChange += OnRoundStateChange;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using ShopFloor.Engine;
+using ShopFloor.Game.Adverts;
 using ShopFloor.Game.Shared;
 
 namespace ShopFloor.Game.Player;
@@ -56,10 +57,9 @@ public sealed class StorageBySelf : Component
     // Nothing shows when no video is ready; walking in again tries again.
     void OfferVideo()
     {
-        var publisher = Sdk.Publisher;
-        if (videoRequested || !publisher.IsRewardedVideoAvailable(RewardedPlacement)) return;
+        if (videoRequested || !Sdk.Publisher.IsRewardedVideoAvailable(RewardedPlacement)) return;
         videoRequested = true;
-        publisher.ShowRewardedVideo(RewardedPlacement, OnVideoFinished);
+        AdsManager.TryToShowRewardedVideo(OnVideoFinished, RewardedPlacement);
     }
 
     void OnVideoFinished(bool watched)

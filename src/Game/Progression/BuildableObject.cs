@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using ShopFloor.Engine;
+using ShopFloor.Game.Adverts;
 using ShopFloor.Game.Frame;
 using ShopFloor.Game.Shared;
 
@@ -34,7 +35,7 @@ public class BuildableObject : Component
     bool isBuilding;
     bool isInitialized;
 
-    /// <summary>A spot was completed by paying (never on restore): the advert scheduler and the tutorial listen.</summary>
+    /// <summary>A spot was completed by paying (never on restore).</summary>
     public static event Action<BuildableObject>? OnBuildCompleted
     {
         add => WorldLocal<PerWorld>.Value.OnBuildCompleted += value;
@@ -195,6 +196,7 @@ public class BuildableObject : Component
             ReportAreaToChannel();
         }
         Haptics.Success();
+        AdsManager.TryToShowInterstitialOnTrigger();
         WorldLocal<PerWorld>.Value.OnBuildCompleted?.Invoke(this);
     }
 
@@ -212,7 +214,7 @@ public class BuildableObject : Component
         Analytics.BuildProgression(progress.GetBuiltObjectsNameArrayMetaCheck(isConnectedToLevel).Count);
         int built = progress.UnlockAreaCount + 1;
         progress.UnlockAreaCount = built;
-        if (built % InterstitialEveryBuilds == 0 && Sdk.Channel.CanOpenInLevel(InterstitialPlacement)) Sdk.Channel.Open(InterstitialPlacement);
+        if (built % InterstitialEveryBuilds == 0) AdsManager.ShowInterstitial(InterstitialPlacement);
     }
 
     static void ReportAreaToChannel()

@@ -1,5 +1,6 @@
 using System.Collections;
 using ShopFloor.Engine;
+using ShopFloor.Game.Adverts;
 using ShopFloor.Game.Frame;
 using ShopFloor.Game.Shared;
 
@@ -27,12 +28,26 @@ public sealed class LoadingScreen : Component, ISceneSwitchCover
     bool loadComplete;
     bool isMetaOn;
 
+    sealed class Registration
+    {
+        public LoadingScreen? Instance;
+    }
+
+    /// <summary>The loading screen up now, or null; the advert scheduler waits for it to go.</summary>
+    static LoadingScreen? Instance => WorldLocal<Registration>.ValueOrNull?.Instance is { } screen && screen.IsAlive() ? screen : null;
+
+    protected override void Awake()
+    {
+        WorldLocal<Registration>.Value.Instance = this;
+        SceneRole<ISceneSwitchCover>.Provide(static () => Instance);
+    }
+
     protected override void Start()
     {
         DontDestroyOnLoad(GameObject);
         bar = new LoadingBar(fill, percentLoaded, maxLoadTime);
         bar.Show();
-        Sdk.Publisher.HideBanner();
+        AdsManager.HideBanner();
         if (World.Current.Scenes.ActiveScene.BuildIndex == 0) StartCoroutine(LoadScene());
     }
 
@@ -78,7 +93,7 @@ public sealed class LoadingScreen : Component, ISceneSwitchCover
     /// <summary>Offers the banner again and removes the screen.</summary>
     public void Destroy()
     {
-        Sdk.Publisher.ShowBanner();
+        AdsManager.TryToShowBanner();
         Destroy(GameObject);
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using ShopFloor.Engine;
+using ShopFloor.Game.Adverts;
 using ShopFloor.Game.Frame;
 using ShopFloor.Game.Player;
 using ShopFloor.Game.Shared;
@@ -64,7 +65,7 @@ public sealed class loadingScenePopup : Component
         PlayerCharacter.Instance?.Mover?.StopMovement();
         bar = new LoadingBar(loadingFiller, loadingText, maxLoadTime);
         bar.Show();
-        Sdk.Publisher.HideBanner();
+        AdsManager.HideBanner();
         if (loadingPanel.IsAlive())
         {
             var panel = loadingPanel;
@@ -98,7 +99,7 @@ public sealed class loadingScenePopup : Component
             Tweens.To(() => panel.alpha, a => panel.alpha = a, 0, FadeOutDuration).SetEase(Ease.OutBack).SetTarget(panel);
             yield return new WaitForSeconds(FadeOutDuration);
         }
-        Sdk.Publisher.ShowBanner();
+        AdsManager.TryToShowBanner();
         Destroy(GameObject);
     }
 }

@@ -1,0 +1,34 @@
+using System.Collections;
+using ShopFloor.Engine;
+
+namespace ShopFloor.Game.UI;
+
+/// <summary>Shows its button only while the channel has an advert ready for its position.</summary>
+public sealed class ButtonAdsReady : Component
+{
+    // This position's advert is often still loading when the button first shows.
+    const string LateLoadingPlace = "sign_mfzs";
+    const float SecondLook = 2f;
+
+    [Designer] string AdsPlace = "";
+    [Designer] GameObject? button;
+
+    protected override void OnEnable()
+    {
+        if (!Look() && AdsPlace == LateLoadingPlace) StartCoroutine(LookAgain());
+    }
+
+    IEnumerator LookAgain()
+    {
+        yield return new WaitForSecondsRealtime(SecondLook);
+        Look();
+    }
+
+    bool Look()
+    {
+        bool ready = Sdk.Channel.IsReady(AdsPlace);
+        if (button.IsAlive()) button.SetActive(ready);
+        if (ready) Sdk.Channel.ReportEvent("ad_video_ready", new Dictionary<string, string> { ["ad_pos"] = AdsPlace });
+        return ready;
+    }
+}
