@@ -242,7 +242,10 @@ public class BuildableObject : Component
 /// <summary>The carried money stack as a build spot pays from it.</summary>
 public interface IMoneyStackSpender
 {
+    /// <summary>Pieces on the back that may still be spent.</summary>
     int MoneyCount { get; }
+    /// <summary>Throws <paramref name="amount"/> pieces, paid for already, off the top towards <paramref name="target"/>; stops when the stack is empty.</summary>
+    void DropMoney(long amount, Transform target);
     /// <summary>Throws <paramref name="count"/> pieces at the spot, each calling <see cref="BuildableObject.PartialMoneyBuild"/> on landing; ends when all have landed.</summary>
     IEnumerator ThrowMoneyAt(BuildableObject spot, int count);
 }
