@@ -19,8 +19,8 @@ public sealed partial class PlayerItemsStack
     }
 
     readonly List<Flight> flights = new();
-    // Pieces thrown at a build spot that the wallet pays only when they land.
-    int unpaidThrows;
+    // Pieces in the air towards a build spot: a build waits for them to land.
+    int buildFlights;
     // Pieces still on the back that an upgrade has already paid for; one leaves a frame.
     int pendingDrops;
     Transform? dropTarget;
@@ -55,7 +55,7 @@ public sealed partial class PlayerItemsStack
             if (++sent == count) break;
             for (float waited = 0; waited < gap; waited += Time.DeltaTime) yield return null;
         }
-        while (unpaidThrows > 0) yield return null;
+        while (buildFlights > 0) yield return null;
     }
 
     float BuildTime(int count)
@@ -74,7 +74,10 @@ public sealed partial class PlayerItemsStack
         poses.RemoveAt(top);
         piece.Transform.SetParent(null);
         flights.Add(new Flight(piece, piece.Transform.Position, target, -1, spot));
-        if (spot != null) unpaidThrows++;
+        if (spot == null) return;
+        buildFlights++;
+        // Paid as it leaves: the wallet never holds the money of a piece in the air.
+        wallet?.SpendMoney(MoneyPerObject, Spending.Builds);
     }
 
     void StepDrops()
@@ -104,7 +107,7 @@ public sealed partial class PlayerItemsStack
             }
             if (!flight.Target.GameObject.IsAlive())
             {
-                // The target went: the piece goes with it and pays nothing.
+                // The target went with its scene: the piece goes too.
                 RemoveFlightAt(i);
                 if (flight.Slot < 0) flight.Piece.Discard();
                 continue;
@@ -137,7 +140,7 @@ public sealed partial class PlayerItemsStack
 
     void RemoveFlightAt(int index)
     {
-        if (flights[index].Spot != null) unpaidThrows--;
+        if (flights[index].Spot != null) buildFlights--;
         flights.RemoveAt(index);
     }
 

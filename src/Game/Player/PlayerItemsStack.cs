@@ -10,7 +10,7 @@ namespace ShopFloor.Game.Player;
 /// The money carried on the player's back in the stack mode: pieces hop on from the desk and the
 /// stock points and fly off into build spots and upgrade counters one by one, and the pile sways as
 /// the player runs. The wallet keeps the balance: a piece is credited before it leaves for the back
-/// and paid out as it lands on a spot, and whenever the wallet holds less than the back shows, the
+/// and paid out as it leaves the back, and whenever the wallet holds less than the back shows, the
 /// top pieces go. Money the back has no room for stays in the wallet.
 /// </summary>
 public sealed partial class PlayerItemsStack : Singleton<PlayerItemsStack>, ICarriedMoneyStack, IMoneyStackSpender
@@ -153,7 +153,7 @@ public sealed partial class PlayerItemsStack : Singleton<PlayerItemsStack>, ICar
     {
         long perObject = MoneyPerObject;
         if (perObject <= 0) return;
-        long excess = stackItems.Count - pendingDrops + unpaidThrows - balance / perObject;
+        long excess = MoneyCount - balance / perObject;
         for (; excess > 0 && stackItems.Count > pendingDrops; excess--) DiscardTop();
         if (IsEmpty) SetHaveStack(false);
     }
