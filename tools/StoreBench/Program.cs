@@ -23,12 +23,13 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        args = StoreRun.TakeRemoteOverrides(args);
         if (args.Length == 2 && args[0] == "--trace" && float.TryParse(args[1], CultureInfo.InvariantCulture, out float seconds)) return Trace(seconds);
         if (args.Length == 0) return Bench(false);
         if (args.Length == 1 && args[0] == "--allocations") return Bench(true);
         if (args.Length == 1 && args[0] == "--crowd") return Crowd();
         if (args.Length == 1 && args[0] == "--meta") return MetaShop.Bench();
-        Console.Error.WriteLine("usage: StoreBench [--allocations | --crowd | --meta | --trace SECONDS]   (--allocations: five minutes, listing each frame that made nothing and still allocated; --crowd: 300 and 1000 customers on a floor that grows with them)");
+        Console.Error.WriteLine("usage: StoreBench [--remote KEY=VALUE ...] [--allocations | --crowd | --meta | --trace SECONDS]   (--remote: a remote record field, as the game takes it; --allocations: five minutes, listing each frame that made nothing and still allocated; --crowd: 300 and 1000 customers on a floor that grows with them)");
         return 2;
     }
 
