@@ -144,6 +144,7 @@ public static class Program
             foreach (var r in shop.Racks) racks += r.GameObject.ActiveInHierarchy ? $" {r.ItemsLeft}/{r.SlotCount}" : " -";
         return $"t={Time.GameTime,6:F1} round={GameState.Instance?.State} money={player?.Money?.Money} desk={desk?.MoneyAmount} " +
                $"customers={shop?.CustomersInShopCount}/{shop?.MaxCustomersInShopCount} racks:{racks} bags={player?.Inventory?.ItemsCount} " +
+               $"back={PlayerItemsStack.Instance?.StackItems.Count} " +
                $"at={Fmt(player?.Transform.Position)} bot={bot?.CurrentTask}";
     }
 

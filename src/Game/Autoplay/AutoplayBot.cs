@@ -195,8 +195,9 @@ public sealed class AutoplayBot : Component
 
     bool IsDone() => task switch
     {
-        Task.FetchBags => view.HandsFull && arrivedTime > 0,
-        Task.FillRack => view.BagsInHands == 0 || !rack.IsAlive() || rack.IsFull || !rack.GameObject.ActiveInHierarchy || arrivedTime > RackGiveUpTime,
+        // Money picked up on the way stops the bags: it is spent first.
+        Task.FetchBags => view.HandsFull && arrivedTime > 0 || view.MoneyOnBack,
+        Task.FillRack => view.BagsInHands == 0 || view.MoneyOnBack || !rack.IsAlive() || rack.IsFull || !rack.GameObject.ActiveInHierarchy || arrivedTime > RackGiveUpTime,
         // Once everyone is paying the bot gets on with the racks; the pile waits for its next visit.
         Task.ServeDesk => arrivedTime > 0f && view.WaitingAtDesk() == 0,
         Task.TakeHeap => arrivedTime > 1f,
