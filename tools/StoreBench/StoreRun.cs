@@ -13,6 +13,9 @@ public sealed class StoreRun : IDisposable
     readonly string dataDir;
     static readonly List<string> RemoteOverrides = new();
 
+    /// <summary>The remote overrides taken from the command line.</summary>
+    public static IReadOnlyList<string> RemoteOverrideTexts => RemoteOverrides;
+
     /// <summary>Takes the "--remote KEY=VALUE" pairs out of the arguments for every run; the rest is returned.</summary>
     public static string[] TakeRemoteOverrides(string[] args)
     {
