@@ -57,7 +57,7 @@ public class MoneyStackTests : StackFixture
     public void TheClassicModeCarriesNothing()
     {
         RemoteConfigLoader.RemoteConfigSettings.moneyStack = false;
-        OpenWith(250);
+        WriteSave("""{ "Money": 250 }""");
         OpenStock();
         World.StepSeconds(2 * GainTime + 0.5f);
         StandAt(CollectAt);
