@@ -170,6 +170,46 @@ public class MoneyStackTests : StackFixture
     }
 
     [Fact]
+    public void AnUpgradeBoughtAtACounterThrowsItsPriceOffTheBackTowardsTheNearestCounter()
+    {
+        OpenWith(200);
+        World.Resources.Load<Template>("UpgradesMenu")!.Instantiate(Vector3.Zero, Quaternion.Identity);
+        Counter("Far counter", new Vector3(-20, 0, -8));
+        var near = Counter("Near counter", new Vector3(3, 0, -8));
+        World.Frames(2);
+        UpgradesMenu.Instance!.Show();
+        World.StepSeconds(0.3f);
+        var bags = UpgradesMenu.Instance.Buttons.First(b => b.Type == UpgradeType.PlayerBagsCapacity);
+        long price = bags.Price;
+
+        bags.Click();
+        World.Frames(8);
+
+        Assert.Equal(200 - price, Wallet.Money);
+        Assert.Equal(Wallet.Money / MoneyPerPiece, Stack.MoneyCount);
+        var pieces = new List<MoneyCollectable>();
+        EngineObject.FindObjectsOfType(pieces);
+        var inTheAir = pieces.FindAll(p => !Stack.StackItems.Contains(p));
+        Assert.Equal(8, inTheAir.Count);
+        // The player stands between the two counters, nearer the one on its right; the newest piece has only just left.
+        Assert.All(inTheAir, p => Assert.True(p.Transform.Position.X > Aside.X - 0.1f, $"a piece at {p.Transform.Position} flies away from {near.Position}"));
+        Assert.Contains(inTheAir, p => p.Transform.Position.X > Aside.X + 0.5f);
+        Settle();
+        Assert.Equal(Wallet.Money / MoneyPerPiece, Carried);
+        Assert.Equal(Carried, World.System<MoneyPool>().LentCount);
+    }
+
+    static Transform Counter(string name, Vector3 at)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = at;
+        var drop = new GameObject("Drop").Transform;
+        drop.SetParent(go.Transform, false);
+        go.AddComponent<UpgradesShop>().With("moneyDropTarget", drop);
+        return drop;
+    }
+
+    [Fact]
     public void ThePileSwaysMoreTheHigherAPieceSitsAndSettlesWhenThePlayerStops()
     {
         var settings = GameSettings.Instance;
