@@ -7,10 +7,10 @@ namespace ShopFloor.Game.Tests;
 public class GameSettingsTests
 {
     static readonly string[] CohortFlags =
-        { "shorterProgression", "rvPaycheck", "levelGoal", "rollerMobility", "cashierCamera", "rvMobility", "robber", "fs30_80", "counterVersion" };
+        { "shorterProgression", "rvPaycheck", "levelGoal", "rollerMobility", "cashierCamera", "rvMobility", "robber", "fs30_80", "counterVersion", "moneyStackCohort" };
 
     static bool[] Flags(GameSettings s) =>
-        new[] { s.ShorterProgression, s.RvPaycheck, s.LevelGoal, s.RollerMobility, s.CashierCamera, s.RvMobility, s.Robber, s.Fs30_80, s.CounterVersion };
+        new[] { s.ShorterProgression, s.RvPaycheck, s.LevelGoal, s.RollerMobility, s.CashierCamera, s.RvMobility, s.Robber, s.Fs30_80, s.CounterVersion, s.MoneyStackCohort };
 
     [Theory]
     [InlineData("Robber", "robber")]
@@ -20,6 +20,7 @@ public class GameSettingsTests
     [InlineData("FS30_80", "fs30_80")]
     [InlineData("RVPaycheck", "rvPaycheck")]
     [InlineData("ShorterProgression", "shorterProgression")]
+    [InlineData("MoneyStack", "moneyStackCohort")]
     public void CohortSetsOnlyItsOwnFlag(string? cohort, string? expectedFlag)
     {
         TestWorld.Create(new LocalSdkSettings { Cohort = cohort });
@@ -32,6 +33,23 @@ public class GameSettingsTests
         var expected = new bool[CohortFlags.Length];
         if (expectedFlag != null) expected[Array.IndexOf(CohortFlags, expectedFlag)] = true;
         Assert.Equal(expected, Flags(settings));
+    }
+
+    [Theory]
+    [InlineData(null, false, false)]
+    [InlineData("MoneyStack", false, true)]
+    [InlineData("moneystack", false, false)]
+    [InlineData("Robber", true, true)]
+    public void TheCarriedStackIsSwitchedOnByItsCohortOrItsRemoteFlagAndBuildsComeWithIt(string? cohort, bool remoteFlag, bool on)
+    {
+        TestWorld.Create(new LocalSdkSettings { Cohort = cohort });
+        RemoteConfigLoader.RemoteConfigSettings.moneyStack = remoteFlag;
+        var settings = GameSettings.Instance;
+
+        settings.Initialize();
+
+        Assert.Equal(on, settings.MoneyStack);
+        Assert.Equal(on, settings.MoneyBuild);
     }
 
     [Fact]

@@ -68,5 +68,5 @@ public sealed class FakeMoneyStack : Component, ICarriedMoneyStack
     public bool HaveMoneyInStack { get; set; }
     public bool IsEmpty => !HaveMoneyInStack;
     public bool IsLocked => false;
-    public IEnumerator AddObjectToStack(GameObject item) { yield break; }
+    public void AddObjectToStack(MoneyCollectable piece) { }
 }

@@ -23,12 +23,13 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        args = StoreRun.TakeRemoteOverrides(args);
         if (args.Length == 2 && args[0] == "--trace" && float.TryParse(args[1], CultureInfo.InvariantCulture, out float seconds)) return Trace(seconds);
         if (args.Length == 0) return Bench(false);
         if (args.Length == 1 && args[0] == "--allocations") return Bench(true);
         if (args.Length == 1 && args[0] == "--crowd") return Crowd();
         if (args.Length == 1 && args[0] == "--meta") return MetaShop.Bench();
-        Console.Error.WriteLine("usage: StoreBench [--allocations | --crowd | --meta | --trace SECONDS]   (--allocations: five minutes, listing each frame that made nothing and still allocated; --crowd: 300 and 1000 customers on a floor that grows with them)");
+        Console.Error.WriteLine("usage: StoreBench [--remote KEY=VALUE ...] [--allocations | --crowd | --meta | --trace SECONDS]   (--remote: a remote record field, as the game takes it; --allocations: five minutes, listing each frame that made nothing and still allocated; --crowd: 300 and 1000 customers on a floor that grows with them)");
         return 2;
     }
 
@@ -143,6 +144,7 @@ public static class Program
             foreach (var r in shop.Racks) racks += r.GameObject.ActiveInHierarchy ? $" {r.ItemsLeft}/{r.SlotCount}" : " -";
         return $"t={Time.GameTime,6:F1} round={GameState.Instance?.State} money={player?.Money?.Money} desk={desk?.MoneyAmount} " +
                $"customers={shop?.CustomersInShopCount}/{shop?.MaxCustomersInShopCount} racks:{racks} bags={player?.Inventory?.ItemsCount} " +
+               $"back={PlayerItemsStack.Instance?.StackItems.Count} " +
                $"at={Fmt(player?.Transform.Position)} bot={bot?.CurrentTask}";
     }
 

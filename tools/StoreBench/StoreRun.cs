@@ -11,6 +11,22 @@ public sealed class StoreRun : IDisposable
     public const float Frame = 1f / 60f;
 
     readonly string dataDir;
+    static readonly List<string> RemoteOverrides = new();
+
+    /// <summary>The remote overrides taken from the command line.</summary>
+    public static IReadOnlyList<string> RemoteOverrideTexts => RemoteOverrides;
+
+    /// <summary>Takes the "--remote KEY=VALUE" pairs out of the arguments for every run; the rest is returned.</summary>
+    public static string[] TakeRemoteOverrides(string[] args)
+    {
+        var rest = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--remote" && i + 1 < args.Length) RemoteOverrides.Add(args[++i]);
+            else rest.Add(args[i]);
+        }
+        return rest.ToArray();
+    }
 
     public StoreRun(int seed, Action<World>? prepare = null)
     {
@@ -25,7 +41,7 @@ public sealed class StoreRun : IDisposable
         GameRandom.Seed(seed);
         Device.PersistentDataPath = dataDir;
         PlayerPrefs.Load(dataDir);
-        Sdk.InstallLocal(dataDir, new LocalSdkSettings { AutoWatch = true });
+        Sdk.InstallLocal(dataDir, new LocalSdkSettings { AutoWatch = true, Overrides = RemoteOverrides });
         prepare?.Invoke(World);
         World.Scenes.LoadSceneNow(World.Scenes.BuildOrder[0]);
     }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using ShopFloor.Tools.StoreBench;
 
 namespace ShopFloor.Tools.WindowBench;
 
@@ -17,13 +18,14 @@ public static class Program
     {
         try
         {
+            args = StoreRun.TakeRemoteOverrides(args);
             if (args.Length > 0 && args[0] == "--child") return Child.Run(args[1..]);
             return Compare(args);
         }
         catch (FormatException e)
         {
             Console.Error.WriteLine("WindowBench: " + e.Message);
-            Console.Error.WriteLine("usage: WindowBench [--seconds N] [--old PATH/WindowBench.dll] [--screenshots FOLDER]");
+            Console.Error.WriteLine("usage: WindowBench [--seconds N] [--old PATH/WindowBench.dll] [--screenshots FOLDER] [--remote KEY=VALUE ...] (remote overrides reach this build's runs only)");
             return 2;
         }
     }
@@ -66,6 +68,12 @@ public static class Program
         foreach (var a in new[] { dll, "--child", mode, $"{w}x{h}", cap ? "cap" : "nocap", seconds.ToString(CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(a);
         if (screenshot != null) start.ArgumentList.Add(screenshot);
+        if (build == "new")
+            foreach (var o in StoreRun.RemoteOverrideTexts)
+            {
+                start.ArgumentList.Add("--remote");
+                start.ArgumentList.Add(o);
+            }
         Console.Error.WriteLine($"running {build} at {w}x{h}, cap {(cap ? "on" : "off")} ...");
         using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start dotnet");
         string? line, found = null;

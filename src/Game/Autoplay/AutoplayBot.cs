@@ -85,6 +85,8 @@ public sealed class AutoplayBot : Component
     StockObject? stock;
     bool menuSeen;
     bool builtSinceLook;
+    // Standing on a spot only to spend what the back carries, not to pay it off.
+    bool emptyingBack;
     int boughtLogged;
 
     public string CurrentTask => task.ToString();
@@ -199,13 +201,14 @@ public sealed class AutoplayBot : Component
 
     bool IsDone() => task switch
     {
-        Task.FetchBags => view.HandsFull && arrivedTime > 0,
-        Task.FillRack => view.BagsInHands == 0 || !rack.IsAlive() || rack.IsFull || !rack.GameObject.ActiveInHierarchy || arrivedTime > RackGiveUpTime,
+        // Money picked up on the way stops the bags: it is spent first.
+        Task.FetchBags => view.HandsFull && arrivedTime > 0 || view.MoneyOnBack,
+        Task.FillRack => view.BagsInHands == 0 || view.MoneyOnBack || !rack.IsAlive() || rack.IsFull || !rack.GameObject.ActiveInHierarchy || arrivedTime > RackGiveUpTime,
         // Once everyone is paying the bot gets on with the racks; the pile waits for its next visit.
         Task.ServeDesk => arrivedTime > 0f && view.WaitingAtDesk() == 0,
         Task.TakeHeap => arrivedTime > 1f,
         Task.TakeStock => arrivedTime > 1.2f || !stock.IsAlive() || stock.FormatLabelText(stackalloc char[LabelNumber.MaxLength]).StartsWith('0'),
-        Task.Build => spot == null || !AutoplayProgressView.PriceOf(spot, out _) || arrivedTime > 0.5f && progress.Wallet == 0,
+        Task.Build => spot == null || !AutoplayProgressView.PriceOf(spot, out _) || arrivedTime > 0.5f && (progress.Wallet == 0 || emptyingBack && !view.MoneyOnBack),
         Task.Counter => menuSeen,
         Task.Exit => false,
         Task.Wait => arrivedTime > 0.5f,
@@ -245,6 +248,8 @@ public sealed class AutoplayBot : Component
         if (showing == 0 && allBuiltAt < 0) allBuiltAt = Time.GameTime;
         if (showing == 0 && ReadyToLeave() && progress.GateOnwards() is { } gate) { Begin(Task.Exit, AutoplayProgressView.TriggerPoint(gate), SpotStandRadius); return; }
         if (cheapest != null && wallet >= price) { Build(cheapest); return; }
+        // Money on the back keeps bags off the racks and out of the storage: it goes into the cheapest spot first.
+        if (view.MoneyOnBack && cheapest != null) { Build(cheapest, emptying: true); return; }
         if (bags > 0 && view.EmptiestRackWithRoom(Time.GameTime < rackLeftAloneUntil ? rackLeftAlone : null) is { } emptiest) { FillRack(emptiest); return; }
         if (bags == 0 && lowest <= 0f && waiting < 2 && storage != null) { Begin(Task.FetchBags, StandingPoint(storage), StandRadius); return; }
         if ((waiting > 0 || view.MoneyOnDesk >= pileWorthCollecting) && desk != null) { Begin(Task.ServeDesk, StandingPoint(desk), StandRadius); return; }
@@ -307,9 +312,10 @@ public sealed class AutoplayBot : Component
         return null;
     }
 
-    void Build(BuildableObject target)
+    void Build(BuildableObject target, bool emptying = false)
     {
         spot = target;
+        emptyingBack = emptying;
         Begin(Task.Build, WalkableOn(target.Transform.Position), SpotStandRadius);
     }
 

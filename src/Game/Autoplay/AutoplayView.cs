@@ -21,6 +21,8 @@ public sealed class AutoplayView
 
     public int BagsInHands => Player?.Inventory?.ItemsCount ?? 0;
     public bool HandsFull => Player?.Inventory is { IsFull: true };
+    /// <summary>Money rides on the player's back: no bags are taken until it is spent.</summary>
+    public bool MoneyOnBack => Player is { CarriesMoney: true };
 
     /// <summary>Heaps are placed with the level; looked up once it is there.</summary>
     public void Refresh()

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using ShopFloor.Engine;
 
@@ -15,8 +14,8 @@ public interface ICashboxMoneyStack
 /// <summary>The money stack carried on the player's back.</summary>
 public interface ICarriedMoneyStack
 {
-    /// <summary>A timed sequence that ends when the object sits on the stack.</summary>
-    IEnumerator AddObjectToStack(GameObject item);
+    /// <summary>Sends a piece, already paid into the wallet, onto the stack; one the stack has no room for flies into the player.</summary>
+    void AddObjectToStack(MoneyCollectable piece);
     bool IsEmpty { get; }
     /// <summary>Money objects are still flying into or out of the stack.</summary>
     bool IsLocked { get; }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using ShopFloor.Engine;
 using ShopFloor.Game.Frame;
@@ -121,14 +120,18 @@ public sealed class MoneyCollectable : Component
 
     void OnFlightLanded() => HandleDestroy(destroyOnLanding);
 
-    /// <summary>Jumps onto the carried stack, then credits one piece of the level's money.</summary>
-    public IEnumerator CollectFromStockObject()
+    /// <summary>Credits one piece of the level's money, then hops onto the carried stack. Paid first, so that
+    /// nothing is lost if the flight never lands.</summary>
+    public void CollectFromStockObject()
     {
         var player = PlayerCharacter.Instance;
-        if (player?.Stack == null || player.Money == null) yield break;
-        yield return player.Stack.AddObjectToStack(GameObject);
-        player.Money.AddMoney(Level.Instance?.MoneyAmountPerObject ?? 0, Earning.StockPoints);
+        player?.Money?.AddMoney(Level.Instance?.MoneyAmountPerObject ?? 0, Earning.StockPoints);
+        if (player?.Stack is { } stack) stack.AddObjectToStack(this);
+        else CollectWithoutStack(true);
     }
+
+    /// <summary>Gone from the world: back to the pool, or destroyed.</summary>
+    internal void Discard() => HandleDestroy(true);
 
     /// <summary>Ends every running animation at its end state.</summary>
     public void ForceCompleteJump()

@@ -64,6 +64,7 @@ public sealed class PlayerCharacter : Singleton<PlayerCharacter>, IPlayer
         money ??= GetComponentInChildren<PlayerMoney>(true);
         goldbars ??= GetComponentInChildren<PlayerGoldbars>(true);
         playerVisual ??= GetComponentInChildren<PlayerVisual>(true);
+        stack ??= GetComponentInChildren<PlayerItemsStack>(true);
         SceneRole<IPlayer>.Provide(static () => Instance);
     }
 

@@ -153,11 +153,13 @@ public sealed partial class PlayerMover : Component, IAdvertPause
 
     void BuildOn(BuildableObject spot)
     {
-        if (gameSettings.MoneyBuild)
+        // Money on the back pays first; once the back is empty and every thrown piece has landed, what
+        // the wallet holds besides (heaps, tips, what a full back had no room for) pays as without it.
+        if (gameSettings.MoneyBuild && playerCharacter?.Stack is { } stack && (stack.HaveMoneyInStack || stack.IsLocked || spot.IsBuilding))
         {
-            var stack = playerCharacter?.Stack;
-            if (stack != null && !stack.IsEmpty && !stack.IsLocked && stack.HaveMoneyInStack && !spot.IsBuilding)
-                spot.StartCoroutine(spot.BuildByMoney());
+            if (stack.IsLocked || spot.IsBuilding) return;
+            PlayBuildSoundOnce(spot);
+            spot.StartCoroutine(spot.BuildByMoney());
             return;
         }
         var wallet = playerCharacter?.Money;
@@ -166,12 +168,15 @@ public sealed partial class PlayerMover : Component, IAdvertPause
             lastBuildable = null;
             return;
         }
-        if (spot != lastBuildable)
-        {
-            lastBuildable = spot;
-            SoundSystem.Instance?.PlaySound(SoundType.Build);
-        }
+        PlayBuildSoundOnce(spot);
         spot.Build();
+    }
+
+    void PlayBuildSoundOnce(BuildableObject spot)
+    {
+        if (spot == lastBuildable) return;
+        lastBuildable = spot;
+        SoundSystem.Instance?.PlaySound(SoundType.Build);
     }
 
     /// <summary>Halts the walk; with <paramref name="disableMovement"/> also forbids moving (the holders' counter stays).</summary>

@@ -346,7 +346,7 @@ public sealed class StockObject : Component, IUpgradableStock
                     moneyStack.RemoveAt(0);
                     flyingMoney.Remove(piece);
                     piece.Transform.SetParent(null);
-                    StartCoroutine(piece.CollectFromStockObject());
+                    piece.CollectFromStockObject();
                     stackPiecesSent++;
                     return;
                 }

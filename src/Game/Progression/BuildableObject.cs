@@ -154,11 +154,11 @@ public class BuildableObject : Component
         Haptics.LightImpact();
     }
 
-    /// <summary>One thrown piece of money landed on the spot.</summary>
+    /// <summary>One thrown piece of money landed on the spot. The stack paid for it from the wallet as it
+    /// left, so that nothing else can spend the money of a piece in the air.</summary>
     public void PartialMoneyBuild()
     {
         long perObject = Level.Instance?.MoneyAmountPerObject ?? 0;
-        SceneRole<IPlayer>.Instance?.Money?.SpendMoney(perObject, Spending.Builds);
         cost -= perObject;
         ShowCost(false);
         if (cost <= 0 && !IsBuilt) CompleteBuild(false);
@@ -244,8 +244,12 @@ public class BuildableObject : Component
 /// <summary>The carried money stack as a build spot pays from it.</summary>
 public interface IMoneyStackSpender
 {
+    /// <summary>Pieces on the back that may still be spent.</summary>
     int MoneyCount { get; }
-    /// <summary>Throws <paramref name="count"/> pieces at the spot, each calling <see cref="BuildableObject.PartialMoneyBuild"/> on landing; ends when all have landed.</summary>
+    /// <summary>Throws <paramref name="amount"/> pieces, paid for already, off the top towards <paramref name="target"/>; stops when the stack is empty.</summary>
+    void DropMoney(long amount, Transform target);
+    /// <summary>Throws <paramref name="count"/> pieces at the spot, each paid from the wallet as it leaves and
+    /// calling <see cref="BuildableObject.PartialMoneyBuild"/> on landing; ends when all have landed.</summary>
     IEnumerator ThrowMoneyAt(BuildableObject spot, int count);
 }
 

@@ -198,6 +198,15 @@ public class UpgradeButton : Component
 
     bool IsAlive() => !IsDestroyed && !GameObject.IsDestroyed;
 
+    /// <summary>In the stack mode the price leaves the player's back, piece by piece, towards the nearest counter.</summary>
+    static void DropCarriedMoney(IPlayer? player, long price)
+    {
+        long perObject = Frame.Level.Instance?.MoneyAmountPerObject ?? 0;
+        if (!GameSettings.Instance.MoneyStack || player?.MoneyStack is not { } stack || perObject <= 0) return;
+        var counter = UpgradesShop.NearestTo(player.Transform.Position);
+        if (counter != null) stack.DropMoney(price / perObject, counter.MoneyDropTarget);
+    }
+
     public virtual void Buy()
     {
         UpgradeEffects.Apply(upgradeType, assistantGradeIndex, CurrentStock);
@@ -205,7 +214,11 @@ public class UpgradeButton : Component
         {
             var player = SceneRole<IPlayer>.Instance;
             if (GoldMode && isBuyByHardCurrency) player?.Goldbars?.SpendGoldbars(price, Spending.Upgrades);
-            else player?.Money?.SpendMoney(price, Spending.Upgrades);
+            else
+            {
+                DropCarriedMoney(player, price);
+                player?.Money?.SpendMoney(price, Spending.Upgrades);
+            }
             UpgradeAdverts.AfterPurchase(price);
         }
         SetCost();

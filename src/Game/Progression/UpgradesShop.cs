@@ -1,3 +1,4 @@
+using System.Numerics;
 using ShopFloor.Engine;
 using ShopFloor.Game.Shared;
 
@@ -12,6 +13,23 @@ public sealed class UpgradesShop : Component
     /// <summary>Where money dropped for a purchase flies.</summary>
     public Transform MoneyDropTarget => moneyDropTarget ?? Transform;
     public bool CustomersShop => customersShop;
+
+    /// <summary>The active counter nearest to <paramref name="position"/>, or none.</summary>
+    public static UpgradesShop? NearestTo(Vector3 position)
+    {
+        var counters = new List<UpgradesShop>();
+        FindObjectsOfType(counters);
+        UpgradesShop? nearest = null;
+        float best = float.PositiveInfinity;
+        foreach (var counter in counters)
+        {
+            float distance = Vector3.DistanceSquared(counter.Transform.Position, position);
+            if (distance >= best) continue;
+            best = distance;
+            nearest = counter;
+        }
+        return nearest;
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {

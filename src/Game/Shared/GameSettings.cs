@@ -85,6 +85,7 @@ public sealed class GameSettings : StaticSettingsAsset<GameSettings>
     [Designer] bool robber;
     [Designer] bool fs30_80;
     [Designer] bool counterVersion;
+    [Designer] bool moneyStackCohort;
 
     public Template? MoneyCollectPopUpTemplate => moneyCollectPopUpTemplate;
     public Template? MoneyCollectableTemplate => moneyCollectableTemplate;
@@ -117,8 +118,11 @@ public sealed class GameSettings : StaticSettingsAsset<GameSettings>
     public bool GoldbarsStack => goldbarsStack;
     public bool HiddenCashier => hiddenCashier;
     public float MoneyRotateSpeed => moneyRotateSpeed;
-    public bool MoneyStack => moneyStack;
-    public bool MoneyBuild => moneyBuild;
+    /// <summary>Money is carried as a stack on the back: authored so, or switched on by its remote flag or its cohort.</summary>
+    public bool MoneyStack => moneyStack || StackModeSwitchedOn;
+    /// <summary>Build spots take the carried stack; the switch that turns the stack on turns this on with it.</summary>
+    public bool MoneyBuild => moneyBuild || StackModeSwitchedOn;
+    bool StackModeSwitchedOn => moneyStackCohort || RemoteConfigLoader.RemoteConfigSettings.moneyStack;
     public int MoneyForMinTime => moneyForMinTime;
     public int MoneyForMaxTime => moneyForMaxTime;
     public float MoneyMinTime => moneyMinTime;
@@ -157,6 +161,7 @@ public sealed class GameSettings : StaticSettingsAsset<GameSettings>
     public bool Robber => robber;
     public bool Fs30_80 => fs30_80;
     public bool CounterVersion => counterVersion;
+    public bool MoneyStackCohort => moneyStackCohort;
 
     /// <summary>The roller icon's sprite name for a roller level, or null past the last one.</summary>
     public string? GetRollerSpriteByLevel(int level) => level > rollerSprites.Count - 1 ? null : rollerSprites[level];
@@ -165,7 +170,7 @@ public sealed class GameSettings : StaticSettingsAsset<GameSettings>
     public void Initialize()
     {
         shorterProgression = rvPaycheck = levelGoal = rollerMobility = cashierCamera = false;
-        rvMobility = robber = fs30_80 = counterVersion = false;
+        rvMobility = robber = fs30_80 = counterVersion = moneyStackCohort = false;
         switch (Sdk.Publisher.Cohort)
         {
             case "ShorterProgression": shorterProgression = true; break;
@@ -177,6 +182,7 @@ public sealed class GameSettings : StaticSettingsAsset<GameSettings>
             case "Robber": robber = true; break;
             case "FS30_80": fs30_80 = true; break;
             case "CounterVersion": counterVersion = true; break;
+            case "MoneyStack": moneyStackCohort = true; break;
         }
     }
 }

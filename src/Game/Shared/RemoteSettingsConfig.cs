@@ -12,4 +12,6 @@ public sealed class RemoteSettingsConfig
     public bool Meta;
     public bool MetaOverworldOnly;
     public bool MetaNoGoldBars;
+    /// <summary>Money rides on the player's back and pays the build spots from there.</summary>
+    public bool moneyStack;
 }

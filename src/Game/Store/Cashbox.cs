@@ -10,7 +10,8 @@ namespace ShopFloor.Game.Store;
 /// <summary>
 /// The cash desk. Customers queue on its spots and, once served, drop pieces of money that jump
 /// onto a visible pile; the player standing at the desk serves the queue and collects the pile
-/// into the wallet. A hired cashier serves on its own. The money on the desk is saved.
+/// into the wallet (in the stack mode the pieces hop onto the player's back). A hired cashier
+/// serves on its own. The money on the desk is saved.
 /// </summary>
 public sealed class Cashbox : InteractiveObject, ICashboxMoneyStack, ICashierDesk
 {
@@ -175,7 +176,6 @@ public sealed class Cashbox : InteractiveObject, ICashboxMoneyStack, ICashierDes
     public override void PerformPlayerActionWhenReached()
     {
         ServeQueue(true);
-        if (GameSettings.Instance.MoneyStack) return;
         if (isCollectingMoney || moneyStack.Count == 0 || !AnyCollectable()) return;
         StartCollection();
     }
@@ -235,6 +235,7 @@ public sealed class Cashbox : InteractiveObject, ICashboxMoneyStack, ICashierDes
     {
         if (!isCollectingMoney) return;
         var target = PlayerCharacter.Instance?.MoneyTarget;
+        var back = GameSettings.Instance.MoneyStack ? PlayerCharacter.Instance?.Stack : null;
         for (int i = 0; i < objectsPerTick && moneyToCollect.Count > 0; i++)
         {
             var piece = moneyToCollect[^1];
@@ -243,7 +244,9 @@ public sealed class Cashbox : InteractiveObject, ICashboxMoneyStack, ICashierDes
             moneyStack.Remove(piece);
             ShowAmount(MoneyCount * MoneyPerPiece);
             if (!piece.IsAlive()) continue;
-            if (target != null) piece.CollectWithoutStack(true, target);
+            // The wallet has it all already; the back shows what it has room for.
+            if (back != null) back.AddObjectToStack(piece);
+            else if (target != null) piece.CollectWithoutStack(true, target);
             else Destroy(piece.GameObject);
         }
         Haptics.LightImpact();
