@@ -463,7 +463,7 @@ public class RollerTutorialTests
         var (store, lesson) = StartLevelFour();
         Assert.True(lesson.IsRunning);
         Assert.Equal("Default Camera", store.View);
-        store.Buy(TutorialStore.Spot("Spot Stock 1"));
+        store.Buy(TutorialStore.Spot("Spot Rack 4"));
         store.Seconds(0.5f);
         Assert.True(store.PlayerHeld);
         Assert.Equal("Default Camera", store.View);
@@ -485,7 +485,7 @@ public class RollerTutorialTests
         var (store, lesson) = StartLevelFour(roller);
         if (boughtBefore)
         {
-            store.Buy(TutorialStore.Spot("Spot Stock 1"));
+            store.Buy(TutorialStore.Spot("Spot Rack 4"));
             store.Seconds(3);
             store.Restart(roller);
             store.Seconds(4);
@@ -493,7 +493,7 @@ public class RollerTutorialTests
             lesson = TutorialStore.Find<RollerTutorial>("Roller Tutorial");
         }
         Assert.False(lesson.IsRunning);
-        if (!boughtBefore) store.Buy(TutorialStore.Spot("Spot Stock 1"));
+        if (!boughtBefore) store.Buy(TutorialStore.Spot("Spot Rack 4"));
         store.Seconds(3);
         Assert.Equal(0, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.RollerTutorialStep));
         Assert.False(store.PlayerHeld);
