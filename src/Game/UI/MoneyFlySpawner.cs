@@ -5,6 +5,7 @@ using ShopFloor.Game.Frame;
 using ShopFloor.Game.Player;
 using ShopFloor.Game.Progression;
 using ShopFloor.Game.Shared;
+using ShopFloor.Game.Store;
 
 namespace ShopFloor.Game.UI;
 
@@ -16,17 +17,21 @@ public sealed class MoneyFlySpawner : Singleton<MoneyFlySpawner>
 {
     ObjectPool? pool;
     Action<Vector3> showCollectedPiece = null!;
+    Action<Vector3, long> spawnTip = null!;
 
     protected override void OnAwake()
     {
         // The wallet was credited by whoever collected the piece: this icon carries nothing.
         showCollectedPiece = position => SpawnIcon(position, 0, true, Earning.Customers);
         MoneyCollectable.FlyingIconSpawner = showCollectedPiece;
+        spawnTip = (position, amount) => SpawnMoney(position, amount, Earning.Tips);
+        Tips.FlyingMoneySpawner = spawnTip;
     }
 
     protected override void OnDestroy()
     {
         if (MoneyCollectable.FlyingIconSpawner == showCollectedPiece) MoneyCollectable.FlyingIconSpawner = null;
+        if (Tips.FlyingMoneySpawner == spawnTip) Tips.FlyingMoneySpawner = null;
     }
 
     /// <summary>A stream of icons from a world point; the sum goes to the wallet when the first one lands.</summary>

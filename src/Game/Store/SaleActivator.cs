@@ -1,0 +1,183 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using ShopFloor.Engine;
+using ShopFloor.Game.Progression;
+using ShopFloor.Game.Shared;
+
+namespace ShopFloor.Game.Store;
+
+/// <summary>
+/// The sale stand: walking onto it opens a small menu whose button starts the shop's sale. Then it
+/// cools down for a set time of the wall clock, kept in the save so that a restart resumes it,
+/// counting down on the stand; when it is over a ready label pops up.
+/// </summary>
+public sealed class SaleActivator : Component
+{
+    const float LabelTweenDuration = 0.4f;
+
+    [Designer] Template? saleMenuTemplate;
+    [Designer] Transform? menuSpot;
+    [Designer] TextLabel? counterText;
+    [Designer] GameObject? readyLabel;
+    [Designer] string menuText = "SALE!";
+
+    static readonly WaitForSeconds tick = new(1f);
+    readonly WaitForSeconds afterActivation = new(0);
+    IWorldMenu? popupMenu;
+    GameObject? popupObject;
+    bool cooldownInProgress;
+    bool saleRunning;
+    TimeSpan timeToNextSale;
+    Vector3 labelScale = Vector3.One;
+    Action activateSale = null!;
+
+    public bool CooldownInProgress => cooldownInProgress;
+    /// <summary>A sale can be started: neither cooling down nor just started.</summary>
+    public bool IsReady => !cooldownInProgress && !saleRunning;
+    public TimeSpan TimeToNextSale => timeToNextSale;
+    public string CountdownText => counterText?.text ?? "";
+    public bool IsCountdownShown => counterText != null && counterText.GameObject.ActiveSelf && counterText.Enabled;
+    public bool IsReadyLabelShown => readyLabel.IsAlive() && readyLabel.ActiveSelf;
+    public IWorldMenu? PopupMenu => popupObject.IsAlive() ? popupMenu : null;
+
+    static TimeSpan Cooldown => TimeSpan.FromMinutes(GameSettings.Instance.SaleCooldownInMinutes);
+
+    protected override void Awake() => activateSale = ActivateSale;
+
+    protected override void Start()
+    {
+        if (readyLabel.IsAlive()) labelScale = readyLabel.Transform.LocalScale;
+        if (LastSaleTime() is { } last && SaleClock.Now > last) StartCoroutine(StartCooldown(last));
+        else ShowCounter(false);
+    }
+
+    /// <summary>The saved start of the last sale, or null when there is none or it does not read as a time.</summary>
+    static DateTime? LastSaleTime()
+    {
+        var saved = PlayerProgressManager.Instance?.GetSaleCooldown;
+        if (string.IsNullOrEmpty(saved)) return null;
+        return DateTime.TryParse(saved, CultureInfo.InvariantCulture, DateTimeStyles.None, out var time) ? time : null;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!IsReady || !FloorUnits.IsPlayer(other)) return;
+        RemoveMenu();
+        OpenMenu();
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (FloorUnits.IsPlayer(other)) HideMenu();
+    }
+
+    void OpenMenu()
+    {
+        var root = SceneRole<IRuntimeElementsRoot>.Instance?.RuntimeElements;
+        if (saleMenuTemplate == null || root == null) return;
+        popupObject = saleMenuTemplate.Instantiate(root);
+        popupMenu = popupObject.GetComponentInChildren<IWorldMenu>(true);
+        if (popupMenu == null) return;
+        popupMenu.SetDynamicText(menuText);
+        popupMenu.SetWorldPosition((menuSpot ?? Transform).Position);
+        if (popupMenu.ActionButton is { } button) button.OnClick += activateSale;
+    }
+
+    void HideMenu()
+    {
+        if (PopupMenu is { } menu) menu.Hide();
+        popupMenu = null;
+        popupObject = null;
+    }
+
+    void RemoveMenu()
+    {
+        if (popupObject.IsAlive()) Destroy(popupObject);
+        popupMenu = null;
+        popupObject = null;
+    }
+
+    /// <summary>Starts the shop's sale and the cooldown; the menu's button calls it.</summary>
+    public void ActivateSale()
+    {
+        if (!IsReady || Shop.Instance is not { } shop) return;
+        shop.ActivateSale();
+        HideMenu();
+        var now = SaleClock.Now;
+        PlayerProgressManager.Instance?.SetSaleCooldown(now);
+        // No second sale in the moment before the countdown shows.
+        saleRunning = true;
+        StartCoroutine(WaitForDelayAfterActivation(now));
+        if (readyLabel.IsAlive())
+        {
+            var label = readyLabel;
+            Tweens.Kill(label.Transform);
+            Tweens.Scale(label.Transform, 0f, LabelTweenDuration).SetEase(Ease.InBack)
+                .OnComplete(() => { if (label.IsAlive()) label.SetActive(false); });
+        }
+    }
+
+    public IEnumerator WaitForDelayAfterActivation(DateTime saleActivateTime)
+    {
+        afterActivation.Seconds = GameSettings.Instance.SaleTimerDelay;
+        yield return afterActivation;
+        saleRunning = false;
+        yield return StartCooldown(saleActivateTime);
+    }
+
+    /// <summary>Counts down what is left of the cooldown that the sale at <paramref name="timeSinceLastSale"/> started.</summary>
+    public IEnumerator StartCooldown(DateTime timeSinceLastSale)
+    {
+        var now = SaleClock.Now;
+        var next = timeSinceLastSale + Cooldown;
+        if (now >= next)
+        {
+            ShowReadyLabel(animate: false);
+            ShowCounter(false);
+            yield break;
+        }
+        cooldownInProgress = true;
+        if (readyLabel.IsAlive()) readyLabel.SetActive(false);
+        ShowCounter(true);
+        // A clock set back since the sale cannot stretch the wait past one cooldown.
+        timeToNextSale = next - now > Cooldown ? Cooldown : next - now;
+        SetCountdownText();
+        while (timeToNextSale.TotalSeconds > 0)
+        {
+            yield return tick;
+            timeToNextSale -= TimeSpan.FromSeconds(1);
+            SetCountdownText();
+        }
+        PopupMenu?.SwitchButtonVisibility(true);
+        ShowCounter(false);
+        ShowReadyLabel(animate: true);
+        cooldownInProgress = false;
+    }
+
+    public void SetCountdownText()
+    {
+        if (counterText == null) return;
+        var left = timeToNextSale < TimeSpan.Zero ? TimeSpan.Zero : timeToNextSale;
+        counterText.text = string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", left.Hours, left.Minutes, left.Seconds);
+    }
+
+    void ShowCounter(bool show)
+    {
+        if (counterText != null) counterText.GameObject.SetActive(show);
+    }
+
+    void ShowReadyLabel(bool animate)
+    {
+        if (!readyLabel.IsAlive()) return;
+        readyLabel.SetActive(true);
+        Tweens.Kill(readyLabel.Transform);
+        if (!animate)
+        {
+            readyLabel.Transform.LocalScale = labelScale;
+            return;
+        }
+        readyLabel.Transform.LocalScale = Vector3.Zero;
+        Tweens.Scale(readyLabel.Transform, labelScale, LabelTweenDuration).SetEase(Ease.OutBack);
+    }
+}
