@@ -58,6 +58,7 @@ public sealed class AutoplayBot : Component
     readonly AutoplayProgressView progress = new();
     readonly AutoplayMenuHand hand = new();
     readonly AutoplayMap map = new();
+    readonly AutoplayFloorChores chores = new();
     readonly Dictionary<UpgradesShop, float> counterVisitedAt = new();
     readonly Dictionary<UpgradesShop, long> counterCheapest = new();
     readonly Dictionary<MoneyHeap, float> heapTriedUntil = new();
@@ -128,6 +129,7 @@ public sealed class AutoplayBot : Component
             seenLevel = Level.Instance;
             view.Refresh();
             standingPoints.Clear();
+            chores.Reset();
             task = Task.None;
             allBuiltAt = -1;
             if (seenLevel != null) Log.Info($"autoplay: in {seenLevel.GameObject.Scene?.Name} at {Time.GameTime:F0} s, wallet {progress.Wallet}");
@@ -167,6 +169,12 @@ public sealed class AutoplayBot : Component
         if (task == Task.Counter && menuSeen && counter != null)
             counterCheapest[counter] = hand.CheapestLeft != long.MaxValue ? hand.CheapestLeft : Budget() + 1;
 
+        if (chores.Handle(player.Transform.Position, dt, input, out var choreStick))
+        {
+            input.Stick = choreStick;
+            steering.Reset();
+            return;
+        }
         taskTime += dt;
         if (task == Task.None || IsDone() || taskTime > TimeLimit()) Decide();
         var position = player.Transform.Position;
