@@ -22,7 +22,7 @@ public sealed class SaleActivator : Component
     [Designer] GameObject? readyLabel;
     [Designer] string menuText = "SALE!";
 
-    static readonly WaitForSeconds tick = new(1f);
+    readonly WaitForSeconds tick = new(1f);
     readonly WaitForSeconds afterActivation = new(0);
     IWorldMenu? popupMenu;
     GameObject? popupObject;
@@ -141,12 +141,17 @@ public sealed class SaleActivator : Component
         if (readyLabel.IsAlive()) readyLabel.SetActive(false);
         ShowCounter(true);
         // A clock set back since the sale cannot stretch the wait past one cooldown.
-        timeToNextSale = next - now > Cooldown ? Cooldown : next - now;
+        var left = next - now > Cooldown ? Cooldown : next - now;
+        // Whole seconds tick off the game clock against one end point, so that the frames' rounding never adds up.
+        double endsAt = Time.GameTime + left.TotalSeconds;
+        timeToNextSale = left;
         SetCountdownText();
         while (timeToNextSale.TotalSeconds > 0)
         {
+            double shown = Math.Ceiling(timeToNextSale.TotalSeconds) - 1;
+            tick.Seconds = (float)Math.Max(0, endsAt - shown - Time.GameTime);
             yield return tick;
-            timeToNextSale -= TimeSpan.FromSeconds(1);
+            timeToNextSale = TimeSpan.FromSeconds(Math.Max(0, shown));
             SetCountdownText();
         }
         PopupMenu?.SwitchButtonVisibility(true);
