@@ -50,6 +50,20 @@ public class SaleTests
         Assert.True(floor.StepUntil(() => !walkingIn[0].IsAlive() && !walkingIn[1].IsAlive()));
     }
 
+    [Fact]
+    public void AShopperMadeInTheFrameOfTheSaleTurnsRoundWithoutKeepingARack()
+    {
+        using var floor = new CustomerFloor(racks: 1);
+        floor.StartRound();
+        var late = floor.Spawner.CreateCustomerAtRandomPoint()!;
+        floor.Shop.ActivateSale();
+        floor.World.Frames(1);
+        Assert.Null(late.Rack);
+        Assert.Null(floor.Rack(0).Customer);
+        Assert.True(floor.StepUntil(() => !late.IsAlive()));
+        Assert.NotSame(late, floor.Rack(0).Customer);
+    }
+
     /// <summary>A stand over the saved progress of <paramref name="folder"/> at the wall-clock time <paramref name="now"/>, as a new start.</summary>
     static SaleActivator StartStand(string folder, DateTime now, float cooldownMinutes = 15)
     {

@@ -46,6 +46,8 @@ public class Customer : Component
     Transform? queueSpot;
     bool countedIn;
     bool holdsRack;
+    bool started;
+    bool sentOut;
     bool cashierWhenWalkingToDesk;
     Action goToRack = null!, onRackReached = null!, onQueueSpotReached = null!, onEntryPassedOut = null!, onWalkedAway = null!;
 
@@ -101,7 +103,9 @@ public class Customer : Component
         var shop = Shop;
         shop.IncrementCustomersInShopCount();
         countedIn = true;
-        holdsRack = shop.TakePlace(this, out var rack);
+        started = true;
+        Rack? rack = null;
+        holdsRack = !sentOut && shop.TakePlace(this, out rack);
         Rack = rack;
         for (int i = 0; i < bags.Length; i++)
         {
@@ -328,6 +332,12 @@ public class Customer : Component
     /// <summary>Drops whatever the customer is doing and walks out; it stays counted in the shop until it passes the entrance.</summary>
     public void ForceLeaveShop()
     {
+        // Sent out in the frame it was made: it turns round at the door without claiming a rack.
+        if (!started)
+        {
+            sentOut = true;
+            return;
+        }
         StopAllCoroutines();
         Mover.StopAndClear();
         customerAnimator?.SwitchWalkingState(false);
