@@ -169,6 +169,7 @@ public sealed class AutoplayBot : Component
         if (task == Task.Counter && menuSeen && counter != null)
             counterCheapest[counter] = hand.CheapestLeft != long.MaxValue ? hand.CheapestLeft : Budget() + 1;
 
+        chores.ReportsProgress = ReportsProgress;
         if (chores.Handle(player.Transform.Position, dt, input, out var choreStick))
         {
             input.Stick = choreStick;

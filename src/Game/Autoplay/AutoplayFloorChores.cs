@@ -38,6 +38,8 @@ public sealed class AutoplayFloorChores
     float saleTime;
     float saleRetryAt;
 
+    /// <summary>Whether it logs what it sees and does; off where only the game's own cost is measured.</summary>
+    public bool ReportsProgress { get; set; } = true;
     public int RobbersSeen { get; private set; }
     public int RobbersCaught { get; private set; }
     public int TipsTaken { get; private set; }
@@ -90,7 +92,7 @@ public sealed class AutoplayFloorChores
             if (stand != null && stand.IsAlive() && !stand.IsReady)
             {
                 SalesStarted++;
-                Log.Info($"autoplay: started the sale at {Time.GameTime:F0} s");
+                if (ReportsProgress) Log.Info($"autoplay: started the sale at {Time.GameTime:F0} s");
             }
             stand = null;
             return false;
@@ -119,6 +121,10 @@ public sealed class AutoplayFloorChores
 
     void LookAround(Vector3 position)
     {
+        // Only those still about are remembered, so the sets stay small.
+        seenRobbers.RemoveWhere(static r => !r.IsAlive());
+        reportedCatches.RemoveWhere(static r => !r.IsAlive());
+        seenVips.RemoveWhere(static v => !v.IsAlive());
         EngineObject.FindObjectsOfType(robbers);
         robber = null;
         float nearest = float.MaxValue;
@@ -128,12 +134,12 @@ public sealed class AutoplayFloorChores
             if (seenRobbers.Add(r))
             {
                 RobbersSeen++;
-                Log.Info($"autoplay: a robber came at {Time.GameTime:F0} s");
+                if (ReportsProgress) Log.Info($"autoplay: a robber came at {Time.GameTime:F0} s");
             }
             if (r.WasCaught && reportedCatches.Add(r))
             {
                 RobbersCaught++;
-                Log.Info($"autoplay: caught a robber at {Time.GameTime:F0} s, it had taken {r.StolenBags}");
+                if (ReportsProgress) Log.Info($"autoplay: caught a robber at {Time.GameTime:F0} s, it had taken {r.StolenBags}");
             }
             if (r.IsRunningAway) continue;
             float d = MathUtil.FlatDistance(position, r.Transform.Position);
@@ -189,7 +195,7 @@ public sealed class AutoplayFloorChores
             if (seenVips.Add(vipScratch[i]))
             {
                 VipsSeen++;
-                Log.Info($"autoplay: a VIP came at {Time.GameTime:F0} s");
+                if (ReportsProgress) Log.Info($"autoplay: a VIP came at {Time.GameTime:F0} s");
             }
         vipScratch.Clear();
     }

@@ -37,6 +37,7 @@ public sealed partial class CustomersSpawner
 
     void OnUpgradeBought(UpgradeType type, int newGrade)
     {
+        if (type == UpgradeType.VIPCash) Tips.SetAmountOfAll();
         if (type != UpgradeType.VIPChance) return;
         // The first grade shows the player a VIP at once.
         if (newGrade == 1) ForceVIPSpawn = true;

@@ -46,6 +46,8 @@ public sealed class Robber : Component
     readonly List<Rack> stockedScratch = new();
     readonly WaitForSeconds wait = new(0);
     Action chooseRack = null!, onRackReached = null!, onEntryPassedOut = null!, onGone = null!;
+    // The first robbery and the catch are made with the robber rather than in the middle of play.
+    IEnumerator? firstRobbery, catching;
 
     public int StolenBags => stolenBags;
     public bool IsRunningAway => isRunningAway;
@@ -64,6 +66,8 @@ public sealed class Robber : Component
         onRackReached = OnRackReached;
         onEntryPassedOut = OnEntryPassedOut;
         onGone = OnGone;
+        firstRobbery = RobRack();
+        catching = Catch();
         robberAnimator ??= GetComponent<RobberAnimator>();
     }
 
@@ -101,7 +105,9 @@ public sealed class Robber : Component
         if (isRunningAway || playerMask == 0) return;
         int found = Physics.OverlapSphere(Transform.Position, playerDetectRange, playerScratch, playerMask);
         playerScratch.Clear();
-        if (found > 0) StartCoroutine(Catch());
+        if (found == 0) return;
+        StartCoroutine(catching ?? Catch());
+        catching = null;
     }
 
     /// <summary>The bag the next stolen item goes into: the next hidden one, then the last one again.</summary>
@@ -131,7 +137,11 @@ public sealed class Robber : Component
         Mover.MoveToPosition(targetRack.CustomerDestinationPoint, onRackReached);
     }
 
-    void OnRackReached() => robbing = StartCoroutine(RobRack());
+    void OnRackReached()
+    {
+        robbing = StartCoroutine(firstRobbery ?? RobRack());
+        firstRobbery = null;
+    }
 
     IEnumerator RobRack()
     {

@@ -36,7 +36,7 @@ public sealed class SaleActivator : Component
     /// <summary>A sale can be started: neither cooling down nor just started.</summary>
     public bool IsReady => !cooldownInProgress && !saleRunning;
     public TimeSpan TimeToNextSale => timeToNextSale;
-    public string CountdownText => counterText?.text ?? "";
+    public string CountdownText => counterText?.DisplayText ?? "";
     public bool IsCountdownShown => counterText != null && counterText.GameObject.ActiveSelf && counterText.Enabled;
     public bool IsReadyLabelShown => readyLabel.IsAlive() && readyLabel.ActiveSelf;
     public IWorldMenu? PopupMenu => popupObject.IsAlive() ? popupMenu : null;
@@ -118,12 +118,16 @@ public sealed class SaleActivator : Component
         }
     }
 
-    public IEnumerator WaitForDelayAfterActivation(DateTime saleActivateTime)
+    /// <summary>Waits the delay after a sale, then counts its cooldown down. Both steps are made now, on the
+    /// frame of the sale, rather than in the middle of play.</summary>
+    public IEnumerator WaitForDelayAfterActivation(DateTime saleActivateTime) => AfterDelay(StartCooldown(saleActivateTime));
+
+    IEnumerator AfterDelay(IEnumerator cooldown)
     {
         afterActivation.Seconds = GameSettings.Instance.SaleTimerDelay;
         yield return afterActivation;
         saleRunning = false;
-        yield return StartCooldown(saleActivateTime);
+        yield return cooldown;
     }
 
     /// <summary>Counts down what is left of the cooldown that the sale at <paramref name="timeSinceLastSale"/> started.</summary>
@@ -160,11 +164,20 @@ public sealed class SaleActivator : Component
         cooldownInProgress = false;
     }
 
+    /// <summary>Hours, minutes and seconds of what is left (days are not shown), written without making a string.</summary>
     public void SetCountdownText()
     {
         if (counterText == null) return;
         var left = timeToNextSale < TimeSpan.Zero ? TimeSpan.Zero : timeToNextSale;
-        counterText.text = string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", left.Hours, left.Minutes, left.Seconds);
+        counterText.SetNumber((long)left.TotalSeconds, clockFormat);
+    }
+
+    static readonly NumberFormat clockFormat = WriteClock;
+
+    static bool WriteClock(long totalSeconds, Span<char> destination, out int written)
+    {
+        var left = TimeSpan.FromSeconds(totalSeconds);
+        return destination.TryWrite(CultureInfo.InvariantCulture, $"{left.Hours:D2}:{left.Minutes:D2}:{left.Seconds:D2}", out written);
     }
 
     void ShowCounter(bool show)

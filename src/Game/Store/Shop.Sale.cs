@@ -31,9 +31,9 @@ public sealed partial class Shop
         }
     }
 
-    public Coroutine ActivateSale() => StartCoroutine(Sale());
+    public Coroutine ActivateSale() => StartCoroutine(Sale(GetComponent<CustomersSpawner>()));
 
-    IEnumerator Sale()
+    IEnumerator Sale(CustomersSpawner? spawner)
     {
         SaleIsActive = true;
         SendOutEmptyHandedCustomers();
@@ -52,8 +52,10 @@ public sealed partial class Shop
             view.SetNewCamera(saleCamera!);
             player?.StopMovement();
         }
+        // Made before the wait, with the rest of the sale's set-up.
+        var vips = spawner?.SpawnVIPsOnSale(saleRacks);
         yield return beforeSaleVips;
-        if (GetComponent<CustomersSpawner>() is { } spawner) yield return spawner.SpawnVIPsOnSale(saleRacks);
+        if (vips != null) yield return vips;
         if (view != null)
         {
             view.SetDefaultCamera();

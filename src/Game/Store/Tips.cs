@@ -33,7 +33,7 @@ public sealed class Tips : Component
     bool canCollect = true;
     bool rotationEnabled = true;
     Action onLanded = null!;
-    Action<UpgradeType, int> onUpgradeBought = null!;
+    [ThreadStatic] static List<Tips>? tipsScratch;
 
     /// <summary>Sends a tip's sum into the money counter as a stream of icons; the HUD installs it.
     /// Without one the wallet is credited at once.</summary>
@@ -59,24 +59,24 @@ public sealed class Tips : Component
     protected override void Awake()
     {
         onLanded = OnLanded;
-        onUpgradeBought = OnUpgradeBought;
         if (sphereCollider != null) sphereCollider.Enabled = false;
     }
 
     protected override void Start()
     {
         SetAmount();
-        UpgradeEffects.OnUpgradeBought += onUpgradeBought;
         float clearance = ClearanceShare * (sphereCollider?.radius ?? 0.5f);
         var landing = FindLandingPoint(Transform.Position, jumpRange, clearance, Layers.Mask(blockingLayers));
         Tweens.Jump(Transform, landing, jumpHeight, 1, jumpDuration).SetEase(Ease.Linear).OnComplete(onLanded);
     }
 
-    protected override void OnDestroy() => UpgradeEffects.OnUpgradeBought -= onUpgradeBought;
-
-    void OnUpgradeBought(UpgradeType type, int grade)
+    /// <summary>Every tip lying in the scene re-reads its amount; after the VIP cash upgrade is bought.</summary>
+    public static void SetAmountOfAll()
     {
-        if (type == UpgradeType.VIPCash) SetAmount();
+        var tips = tipsScratch ??= new List<Tips>();
+        FindObjectsOfType(tips);
+        for (int i = 0; i < tips.Count; i++) tips[i].SetAmount();
+        tips.Clear();
     }
 
     /// <summary>A VIP's tip is worth the VIP cash upgrade's value at this level; a robber's loot keeps what it was given.</summary>

@@ -23,6 +23,14 @@ public sealed class VIP : Customer
 
     readonly WaitForSeconds tipWait = new(0);
     int itemsBought;
+    // Made with the VIP, as the customer's own steps are, rather than in the middle of play.
+    IEnumerator? dropTips;
+
+    protected override void Awake()
+    {
+        dropTips = DropTips();
+        base.Awake();
+    }
 
     /// <summary>Outside a sale a VIP walks at its own pace; the sale hurries it.</summary>
     public override void SetSpeed()
@@ -40,8 +48,10 @@ public sealed class VIP : Customer
 
     protected override IEnumerator AfterShopping()
     {
-        yield return DropTips();
-        yield return base.AfterShopping();
+        yield return dropTips ?? DropTips();
+        dropTips = null;
+        tipWait.Seconds = GameSettings.Instance.AutoCustomersWaitTimeBeforeLeave;
+        yield return tipWait;
     }
 
     public IEnumerator DropTips()
