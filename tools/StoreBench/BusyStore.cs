@@ -18,6 +18,7 @@ public static class BusyStore
 {
     const int HiredAssistants = 3;
     const string GateSpot = "Gate Spot";
+    const string SaleStand = "Sale Stand";
 
     public static void Prepare(World world, int places)
     {
@@ -38,6 +39,8 @@ public static class BusyStore
                 else progress.AddBuiltObjectName(spot.Name, true);
             }
             for (int slot = 1; slot <= HiredAssistants; slot++) progress.SetGrade(UpgradeType.Assistants, slot);
+            // A sale sends the crowd out for most of a minute: the stand would empty the measured store.
+            if (GameObject.Find(SaleStand) is { } stand) EngineObject.DestroyImmediate(stand);
 
             var trees = new List<Transform>();
             var street = GameObject.Find("Level/Street") ?? throw new InvalidOperationException("Level 1 has no street.");

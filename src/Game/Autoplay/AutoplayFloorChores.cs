@@ -22,13 +22,14 @@ public sealed class AutoplayFloorChores
     const float ReaimDistance = 0.8f;
 
     readonly AutoplaySteering steering = new();
-    readonly List<Robber> robbers = new();
-    readonly List<Tips> tips = new();
+    readonly List<Robber> robbers = new(16);
+    readonly List<Tips> tips = new(64);
     readonly List<SaleActivator> stands = new();
-    readonly HashSet<Robber> seenRobbers = new();
-    readonly HashSet<Robber> reportedCatches = new();
-    readonly HashSet<VIP> seenVips = new();
-    readonly List<VIP> vipScratch = new();
+    // Roomy from the start: a sale brings a VIP for every rack at once.
+    readonly HashSet<Robber> seenRobbers = new(16);
+    readonly HashSet<Robber> reportedCatches = new(16);
+    readonly HashSet<VIP> seenVips = new(64);
+    readonly List<VIP> vipScratch = new(64);
     float sinceLook = LookInterval;
     Robber? robber;
     Tips? tip;
@@ -40,11 +41,6 @@ public sealed class AutoplayFloorChores
 
     /// <summary>Whether it logs what it sees and does; off where only the game's own cost is measured.</summary>
     public bool ReportsProgress { get; set; } = true;
-    public int RobbersSeen { get; private set; }
-    public int RobbersCaught { get; private set; }
-    public int TipsTaken { get; private set; }
-    public int SalesStarted { get; private set; }
-    public int VipsSeen { get; private set; }
 
     public void Reset()
     {
@@ -80,7 +76,6 @@ public sealed class AutoplayFloorChores
             stick = steering.Steer(position, tip.Transform.Position, TouchRadius, dt);
             return true;
         }
-        if (tip != null && !tip.IsAlive()) TipsTaken++;
         tip = null;
         return HandleSale(position, dt, input, ref stick);
     }
@@ -89,11 +84,7 @@ public sealed class AutoplayFloorChores
     {
         if (!stand.IsAlive() || !stand.IsReady)
         {
-            if (stand != null && stand.IsAlive() && !stand.IsReady)
-            {
-                SalesStarted++;
-                if (ReportsProgress) Log.Info($"autoplay: started the sale at {Time.GameTime:F0} s");
-            }
+            if (ReportsProgress && stand.IsAlive() && !stand.IsReady) Log.Info($"autoplay: started the sale at {Time.GameTime:F0} s");
             stand = null;
             return false;
         }
@@ -131,16 +122,8 @@ public sealed class AutoplayFloorChores
         for (int i = 0; i < robbers.Count; i++)
         {
             var r = robbers[i];
-            if (seenRobbers.Add(r))
-            {
-                RobbersSeen++;
-                if (ReportsProgress) Log.Info($"autoplay: a robber came at {Time.GameTime:F0} s");
-            }
-            if (r.WasCaught && reportedCatches.Add(r))
-            {
-                RobbersCaught++;
-                if (ReportsProgress) Log.Info($"autoplay: caught a robber at {Time.GameTime:F0} s, it had taken {r.StolenBags}");
-            }
+            if (seenRobbers.Add(r) && ReportsProgress) Log.Info($"autoplay: a robber came at {Time.GameTime:F0} s");
+            if (r.WasCaught && reportedCatches.Add(r) && ReportsProgress) Log.Info($"autoplay: caught a robber at {Time.GameTime:F0} s, it had taken {r.StolenBags}");
             if (r.IsRunningAway) continue;
             float d = MathUtil.FlatDistance(position, r.Transform.Position);
             if (d < nearest)
@@ -192,11 +175,7 @@ public sealed class AutoplayFloorChores
     {
         EngineObject.FindObjectsOfType(vipScratch);
         for (int i = 0; i < vipScratch.Count; i++)
-            if (seenVips.Add(vipScratch[i]))
-            {
-                VipsSeen++;
-                if (ReportsProgress) Log.Info($"autoplay: a VIP came at {Time.GameTime:F0} s");
-            }
+            if (seenVips.Add(vipScratch[i]) && ReportsProgress) Log.Info($"autoplay: a VIP came at {Time.GameTime:F0} s");
         vipScratch.Clear();
     }
 }

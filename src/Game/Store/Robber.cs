@@ -51,11 +51,8 @@ public sealed class Robber : Component
 
     public int StolenBags => stolenBags;
     public bool IsRunningAway => isRunningAway;
-    public Rack? TargetRack => targetRack;
     /// <summary>Caught by the player (as opposed to leaving with its loot).</summary>
     public bool WasCaught { get; private set; }
-    public ITargetPointer? Pointer => pointer;
-    public float PlayerDetectRange => playerDetectRange;
 
     CharacterMover Mover => mover ??= GetComponent<CharacterMover>() ?? GameObject.AddComponent<CharacterMover>();
     static Shop Shop => Shop.Instance ?? throw new InvalidOperationException("A robber needs a Shop in the level.");

@@ -32,7 +32,6 @@ public sealed class SaleActivator : Component
     Vector3 labelScale = Vector3.One;
     Action activateSale = null!;
 
-    public bool CooldownInProgress => cooldownInProgress;
     /// <summary>A sale can be started: neither cooling down nor just started.</summary>
     public bool IsReady => !cooldownInProgress && !saleRunning;
     public TimeSpan TimeToNextSale => timeToNextSale;

@@ -19,8 +19,6 @@ public sealed partial class Shop
 
     static readonly WaitForSeconds beforeSaleVips = new(1f);
 
-    public VirtualCamera? SaleCamera => saleCamera;
-
     /// <summary>A rack is free for an arriving customer.</summary>
     public bool HasFreePlace
     {
