@@ -120,7 +120,8 @@ public class TipsTests : ShopFixture
         LoadStore(true, new RackLayout("Rack A"));
         StartRound();
         long before = Player.Money!.Money;
-        var tip = World.Resources.Load<Template>("Tips")!.Instantiate(Player.Transform.Position + new Vector3(0, 1.35f, 0), Quaternion.Identity).GetComponent<Tips>()!;
+        // Dropped out of the player's reach, so that it cannot land on the player.
+        var tip = World.Resources.Load<Template>("Tips")!.Instantiate(Player.Transform.Position + new Vector3(-6, 1.35f, 0), Quaternion.Identity).GetComponent<Tips>()!;
         World.Frames(2);
         Assert.False(tip.IsCollectable, "still in the air");
         Assert.Equal(before, Player.Money.Money);
