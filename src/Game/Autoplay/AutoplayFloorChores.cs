@@ -22,8 +22,6 @@ public sealed class AutoplayFloorChores
     const float ReaimDistance = 0.8f;
 
     readonly AutoplaySteering steering = new();
-    readonly List<Robber> robbers = new(16);
-    readonly List<Tips> tips = new(64);
     readonly List<SaleActivator> stands = new();
     // Roomy from the start: a sale brings a VIP for every rack at once.
     readonly HashSet<Robber> seenRobbers = new(16);
@@ -38,6 +36,8 @@ public sealed class AutoplayFloorChores
     float menuOpenFor;
     float saleTime;
     float saleRetryAt;
+    // The stands are furniture: looked up once a level.
+    bool standsLooked;
 
     /// <summary>Whether it logs what it sees and does; off where only the game's own cost is measured.</summary>
     public bool ReportsProgress { get; set; } = true;
@@ -47,6 +47,8 @@ public sealed class AutoplayFloorChores
         robber = null;
         tip = null;
         stand = null;
+        standsLooked = false;
+        stands.Clear();
         seenRobbers.Clear();
         reportedCatches.Clear();
         seenVips.Clear();
@@ -116,7 +118,7 @@ public sealed class AutoplayFloorChores
         seenRobbers.RemoveWhere(static r => !r.IsAlive());
         reportedCatches.RemoveWhere(static r => !r.IsAlive());
         seenVips.RemoveWhere(static v => !v.IsAlive());
-        EngineObject.FindObjectsOfType(robbers);
+        var robbers = Robber.InScene;
         robber = null;
         float nearest = float.MaxValue;
         for (int i = 0; i < robbers.Count; i++)
@@ -132,29 +134,32 @@ public sealed class AutoplayFloorChores
                 robber = r;
             }
         }
-        robbers.Clear();
         if (robber != null)
         {
             goal = robber.Transform.Position;
             return;
         }
-        CountVips();
+        // Only the log needs the VIPs counted.
+        if (ReportsProgress) CountVips();
         if (!tip.IsAlive()) tip = NearestTip(position);
         if (tip != null || stand.IsAlive() || Time.GameTime < saleRetryAt) return;
-        EngineObject.FindObjectsOfType(stands);
+        if (!standsLooked)
+        {
+            standsLooked = true;
+            EngineObject.FindObjectsOfType(stands);
+        }
         for (int i = 0; i < stands.Count; i++)
-            if (stands[i].IsReady && stands[i].GameObject.ActiveInHierarchy)
+            if (stands[i].IsAlive() && stands[i].IsReady && stands[i].GameObject.ActiveInHierarchy)
             {
                 stand = stands[i];
                 saleTime = 0;
                 break;
             }
-        stands.Clear();
     }
 
-    Tips? NearestTip(Vector3 position)
+    static Tips? NearestTip(Vector3 position)
     {
-        EngineObject.FindObjectsOfType(tips);
+        var tips = Tips.InScene;
         Tips? found = null;
         float nearest = float.MaxValue;
         for (int i = 0; i < tips.Count; i++)
@@ -167,7 +172,6 @@ public sealed class AutoplayFloorChores
                 found = tips[i];
             }
         }
-        tips.Clear();
         return found;
     }
 

@@ -49,6 +49,14 @@ public sealed class Robber : Component
     // The first robbery and the catch are made with the robber rather than in the middle of play.
     IEnumerator? firstRobbery, catching;
 
+    sealed class PerWorld
+    {
+        public readonly List<Robber> InScene = new();
+    }
+
+    /// <summary>Every robber in the scene now.</summary>
+    public static IReadOnlyList<Robber> InScene => WorldLocal<PerWorld>.Value.InScene;
+
     public int StolenBags => stolenBags;
     public bool IsRunningAway => isRunningAway;
     /// <summary>Caught by the player (as opposed to leaving with its loot).</summary>
@@ -63,6 +71,7 @@ public sealed class Robber : Component
         onRackReached = OnRackReached;
         onEntryPassedOut = OnEntryPassedOut;
         onGone = OnGone;
+        WorldLocal<PerWorld>.Value.InScene.Add(this);
         firstRobbery = RobRack();
         catching = Catch();
         robberAnimator ??= GetComponent<RobberAnimator>();
@@ -176,7 +185,11 @@ public sealed class Robber : Component
         Destroy(GameObject);
     }
 
-    protected override void OnDestroy() => RemovePointer();
+    protected override void OnDestroy()
+    {
+        RemovePointer();
+        WorldLocal<PerWorld>.Value.InScene.Remove(this);
+    }
 
     void RemovePointer()
     {

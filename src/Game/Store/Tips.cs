@@ -33,7 +33,6 @@ public sealed class Tips : Component
     bool canCollect = true;
     bool rotationEnabled = true;
     Action onLanded = null!;
-    [ThreadStatic] static List<Tips>? tipsScratch;
 
     /// <summary>Sends a tip's sum into the money counter as a stream of icons; the HUD installs it.
     /// Without one the wallet is credited at once.</summary>
@@ -46,7 +45,11 @@ public sealed class Tips : Component
     sealed class PerWorld
     {
         public Action<Vector3, long>? FlyingMoneySpawner;
+        public readonly List<Tips> InScene = new();
     }
+
+    /// <summary>Every tip lying in the scene now.</summary>
+    public static IReadOnlyList<Tips> InScene => WorldLocal<PerWorld>.Value.InScene;
 
     public long Amount => amount;
     public bool CanCollect => canCollect;
@@ -59,6 +62,7 @@ public sealed class Tips : Component
     protected override void Awake()
     {
         onLanded = OnLanded;
+        WorldLocal<PerWorld>.Value.InScene.Add(this);
         if (sphereCollider != null) sphereCollider.Enabled = false;
     }
 
@@ -70,13 +74,13 @@ public sealed class Tips : Component
         Tweens.Jump(Transform, landing, jumpHeight, 1, jumpDuration).SetEase(Ease.Linear).OnComplete(onLanded);
     }
 
+    protected override void OnDestroy() => WorldLocal<PerWorld>.Value.InScene.Remove(this);
+
     /// <summary>Every tip lying in the scene re-reads its amount; after the VIP cash upgrade is bought.</summary>
     public static void SetAmountOfAll()
     {
-        var tips = tipsScratch ??= new List<Tips>();
-        FindObjectsOfType(tips);
+        var tips = WorldLocal<PerWorld>.Value.InScene;
         for (int i = 0; i < tips.Count; i++) tips[i].SetAmount();
-        tips.Clear();
     }
 
     /// <summary>A VIP's tip is worth the VIP cash upgrade's value at this level; a robber's loot keeps what it was given.</summary>
