@@ -52,14 +52,12 @@ public class ProgressOperationsTests : ProgressFixture
     }
 
     [Fact]
-    public void SaleCooldownIsWrittenInTheInvariantFormatByTheNextSave()
+    public void SaleCooldownIsWrittenAtOnceInTheInvariantFormat()
     {
         var manager = StartManager();
-        manager.SetSaleCooldown();
-        Assert.Null(SavedJson()["LevelsProgress"]![0]!["SaleCooldown"]);
-        var stamp = DateTime.ParseExact(manager.GetSaleCooldown!, "MM/dd/yyyy HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
-        Assert.True((DateTime.Now - stamp).Duration() < TimeSpan.FromMinutes(1));
-        manager.SetUnlockedShops(2);
+        var startedAt = new DateTime(2026, 3, 7, 18, 5, 9);
+        manager.SetSaleCooldown(startedAt);
+        Assert.Equal("03/07/2026 18:05:09", manager.GetSaleCooldown);
         Assert.Equal(manager.GetSaleCooldown, (string?)SavedJson()["LevelsProgress"]![0]!["SaleCooldown"]);
     }
 

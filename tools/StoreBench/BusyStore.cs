@@ -11,12 +11,14 @@ namespace ShopFloor.Tools.StoreBench;
 /// Turns Level 1 into a busy store as it loads, before anything in it starts: every build spot
 /// recorded as bought (so every rack, stock point and area opens as on a restart), the way to the
 /// next level taken out so the bot stays, three hired assistants, extra racks on the lawns so that
-/// there are places for the wanted crowd, and a quick spawner.
+/// there are places for the wanted crowd, a quick spawner, VIPs at their highest chance and a robber
+/// every ten seconds or so.
 /// </summary>
 public static class BusyStore
 {
     const int HiredAssistants = 3;
     const string GateSpot = "Gate Spot";
+    const string SaleStand = "Sale Stand";
 
     public static void Prepare(World world, int places)
     {
@@ -37,6 +39,8 @@ public static class BusyStore
                 else progress.AddBuiltObjectName(spot.Name, true);
             }
             for (int slot = 1; slot <= HiredAssistants; slot++) progress.SetGrade(UpgradeType.Assistants, slot);
+            // A sale sends the crowd out for most of a minute: the stand would empty the measured store.
+            if (GameObject.Find(SaleStand) is { } stand) EngineObject.DestroyImmediate(stand);
 
             var trees = new List<Transform>();
             var street = GameObject.Find("Level/Street") ?? throw new InvalidOperationException("Level 1 has no street.");
@@ -61,6 +65,11 @@ public static class BusyStore
             var spawner = shop.GetComponent<CustomersSpawner>() ?? throw new InvalidOperationException("The shop has no CustomersSpawner.");
             typeof(CustomersSpawner).GetField("delayBetweenCustomers", BindingFlags.Instance | BindingFlags.NonPublic)!
                 .SetValue(spawner, new Vector2(0.3f, 0.6f));
+            // VIPs with their tips and robbers with their loot come as in a long game, only more often.
+            progress.SetGrade(UpgradeType.VIPChance, 1);
+            RemoteConfigLoader.RemoteConfigSettings.robber = true;
+            typeof(CustomersSpawner).GetField("delayBetweenRobbers", BindingFlags.Instance | BindingFlags.NonPublic)!
+                .SetValue(spawner, new Vector2(20, 30));
         };
     }
 

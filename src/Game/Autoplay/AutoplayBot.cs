@@ -59,6 +59,7 @@ public sealed class AutoplayBot : Component
     readonly AutoplayMenuHand hand = new();
     readonly AutoplayMap map = new();
     readonly AutoplayPaycheck paycheck = new();
+    readonly AutoplayFloorChores chores = new();
     readonly Dictionary<UpgradesShop, float> counterVisitedAt = new();
     readonly Dictionary<UpgradesShop, long> counterCheapest = new();
     readonly Dictionary<MoneyHeap, float> heapTriedUntil = new();
@@ -131,6 +132,7 @@ public sealed class AutoplayBot : Component
             seenLevel = Level.Instance;
             view.Refresh();
             standingPoints.Clear();
+            chores.Reset();
             task = Task.None;
             allBuiltAt = -1;
             if (seenLevel != null) Log.Info($"autoplay: in {seenLevel.GameObject.Scene?.Name} at {Time.GameTime:F0} s, wallet {progress.Wallet}");
@@ -170,6 +172,13 @@ public sealed class AutoplayBot : Component
         if (task == Task.Counter && menuSeen && counter != null)
             counterCheapest[counter] = hand.CheapestLeft != long.MaxValue ? hand.CheapestLeft : Budget() + 1;
 
+        chores.ReportsProgress = ReportsProgress;
+        if (chores.Handle(player.Transform.Position, dt, input, out var choreStick))
+        {
+            input.Stick = choreStick;
+            steering.Reset();
+            return;
+        }
         if (paycheck.Handle(player.Transform.Position, dt, out var toPaycheck))
         {
             input.Stick = toPaycheck;

@@ -5,6 +5,7 @@ using ShopFloor.Game.Guidance;
 using ShopFloor.Game.Player;
 using ShopFloor.Game.Progression;
 using ShopFloor.Game.Shared;
+using ShopFloor.Game.Store;
 
 namespace ShopFloor.Game.Camera;
 
@@ -12,7 +13,7 @@ namespace ShopFloor.Game.Camera;
 /// Decides which virtual camera is live: the default one following the player, one wider framing
 /// per unlocked area, or a special view another part hands in. The brain blends between them.
 /// </summary>
-public sealed class CameraController : Singleton<CameraController>, INewAreaCamera, IViewSwitch
+public sealed class CameraController : Singleton<CameraController>, INewAreaCamera, IViewSwitch, ISaleCamera
 {
     [Designer] VirtualCamera? defaultVCam;
     [Designer] VirtualCamera[] areaCameras = Array.Empty<VirtualCamera>();
@@ -30,6 +31,7 @@ public sealed class CameraController : Singleton<CameraController>, INewAreaCame
     {
         SceneRole<INewAreaCamera>.Provide(static () => Instance);
         SceneRole<IViewSwitch>.Provide(static () => Instance);
+        SceneRole<ISaleCamera>.Provide(static () => Instance);
     }
 
     protected override void Start()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ShopFloor.Engine;
 using ShopFloor.Game.Player;
+using ShopFloor.Game.Shared;
 
 namespace ShopFloor.Game.Guidance;
 
@@ -8,7 +9,7 @@ namespace ShopFloor.Game.Guidance;
 /// An arrow at the screen edge pointing towards a world target that is out of view; hidden while
 /// the target shows. The tutorial hands it its current object, a fleeing robber points at itself.
 /// </summary>
-public sealed class OffscreenPointer : Component
+public sealed class OffscreenPointer : Component, ITargetPointer
 {
     [Designer] UIImage? pointerImage;
     [Designer] bool rotateTowardsTarget = true;

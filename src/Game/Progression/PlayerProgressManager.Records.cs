@@ -131,8 +131,12 @@ public sealed partial class PlayerProgressManager
 
     public string? GetSaleCooldown => CurrentLevelRecord.SaleCooldown;
 
-    /// <summary>Marks a sale as started now. Not saved by itself: the next save carries it.</summary>
-    public void SetSaleCooldown() => CurrentLevelRecord.SaleCooldown = DateTime.Now.ToString(CultureInfo.InvariantCulture);
+    /// <summary>Stores the local time a sale started, written and read in the invariant culture.</summary>
+    public void SetSaleCooldown(DateTime startedAt)
+    {
+        CurrentLevelRecord.SaleCooldown = startedAt.ToString(CultureInfo.InvariantCulture);
+        SaveProgress(true);
+    }
 
     public int GetUnlockedShops() => progress.UnlockedShops;
 

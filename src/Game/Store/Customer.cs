@@ -46,6 +46,8 @@ public class Customer : Component
     Transform? queueSpot;
     bool countedIn;
     bool holdsRack;
+    bool started;
+    bool sentOut;
     bool cashierWhenWalkingToDesk;
     Action goToRack = null!, onRackReached = null!, onQueueSpotReached = null!, onEntryPassedOut = null!, onWalkedAway = null!;
 
@@ -101,7 +103,9 @@ public class Customer : Component
         var shop = Shop;
         shop.IncrementCustomersInShopCount();
         countedIn = true;
-        holdsRack = shop.TakePlace(this, out var rack);
+        started = true;
+        Rack? rack = null;
+        holdsRack = !sentOut && shop.TakePlace(this, out rack);
         Rack = rack;
         for (int i = 0; i < bags.Length; i++)
         {
@@ -141,14 +145,19 @@ public class Customer : Component
         return Math.Min(Math.Min(count, Rack.ItemsLeft), bags.Length);
     }
 
-    /// <summary>The bags the rack fills now, in order; the list is reused.</summary>
+    /// <summary>The bags the rack fills now, in order; the list is reused. Past its last bag a
+    /// shopper buying more (a VIP) stuffs the rest into that one.</summary>
     public IReadOnlyList<GameObject> GetBagsToEnable()
     {
         bagsToEnable.Clear();
+        if (bags.Length == 0) return bagsToEnable;
         int count = GetBagsCount();
-        for (int i = 0; i < count; i++) bagsToEnable.Add(bags[i]);
+        for (int i = 0; i < count; i++) bagsToEnable.Add(bags[Math.Min(i, bags.Length - 1)]);
         return bagsToEnable;
     }
+
+    /// <summary>Items paid for at the desk: one per bag in hand.</summary>
+    protected virtual int PaidItems => BagsInHand;
 
     void GoToRack()
     {
@@ -248,7 +257,7 @@ public class Customer : Component
             wait.Seconds = payDelay;
             yield return wait;
         }
-        if (XPHandler.EarnsExperience) XPHandler.Instance?.CustomerServiced(isVip: false);
+        if (XPHandler.EarnsExperience) XPHandler.Instance?.CustomerServiced(isVip: this is VIP);
         if (cashbox.HasCashier) cashbox.PlayCashierAnim();
         var drop = dropping ?? DropMoney();
         dropping = null;
@@ -265,7 +274,7 @@ public class Customer : Component
         wait.Seconds = PayGestureTime;
         yield return wait;
         var settings = GameSettings.Instance;
-        int pieces = CustomerPayment.Pieces(PaymentPerBag(), Level.Instance?.MoneyAmountPerObject ?? 0, BagsInHand);
+        int pieces = CustomerPayment.Pieces(PaymentPerBag(), Level.Instance?.MoneyAmountPerObject ?? 0, PaidItems);
         float perPiece = CustomerPayment.TimePerPiece(pieces, settings);
         var release = Transform.Position with { Y = ReleaseHeight };
         var pool = World.Current.System<MoneyPool>();
@@ -323,6 +332,12 @@ public class Customer : Component
     /// <summary>Drops whatever the customer is doing and walks out; it stays counted in the shop until it passes the entrance.</summary>
     public void ForceLeaveShop()
     {
+        // Sent out in the frame it was made: it turns round at the door without claiming a rack.
+        if (!started)
+        {
+            sentOut = true;
+            return;
+        }
         StopAllCoroutines();
         Mover.StopAndClear();
         customerAnimator?.SwitchWalkingState(false);

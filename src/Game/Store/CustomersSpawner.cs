@@ -10,7 +10,7 @@ namespace ShopFloor.Game.Store;
 /// Brings shoppers in once the round runs: one at a random spawn point whenever the shop has a
 /// free place, faster as more racks are unlocked, and at double pace for the first few.
 /// </summary>
-public sealed class CustomersSpawner : Component
+public sealed partial class CustomersSpawner : Component
 {
     /// <summary>The pace is doubled until this many customers have come.</summary>
     const int QuickStartCustomers = 2;
@@ -36,6 +36,7 @@ public sealed class CustomersSpawner : Component
 
     protected override void Start()
     {
+        ReadVipChance();
         gameState = GameState.Instance;
         if (gameState == null)
         {
@@ -47,14 +48,11 @@ public sealed class CustomersSpawner : Component
         if (gameState.State == RoundState.InProgress) OnRoundStateChange(RoundState.InProgress);
     }
 
-    protected override void OnDestroy()
-    {
-        if (gameState.IsAlive()) gameState.OnRoundStateChange -= onRoundStateChange;
-    }
-
     void OnRoundStateChange(RoundState state)
     {
-        if (state == RoundState.InProgress && !keySpawn && !isSpawning) StartCoroutine(CustomerLoop());
+        if (state != RoundState.InProgress) return;
+        if (!keySpawn && !isSpawning) StartCoroutine(CustomerLoop());
+        StartRobbers();
     }
 
     IEnumerator CustomerLoop()
@@ -90,9 +88,9 @@ public sealed class CustomersSpawner : Component
         return go.GetComponent<Customer>();
     }
 
-    // Every shopper is an ordinary one for now; special shoppers are chosen here.
     Template? ChooseCustomerTemplate()
     {
+        if (NextIsVip() && VIPTemplate != null) return VIPTemplate;
         if (customersTemplates.Length == 0)
         {
             Log.Error($"{Name}: customersTemplates is empty; no customer can come.");

@@ -22,7 +22,7 @@ public interface IRackAssistant
 /// copy flying along the jump arc. It shows a count label while the player is near and a marker
 /// while it is empty, and tells the shop whether it can serve a customer.
 /// </summary>
-public sealed class Rack : InteractiveObject
+public sealed partial class Rack : InteractiveObject
 {
     const float LabelTweenDuration = 0.3f;
     const float MarkerShowDuration = 0.3f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Shared;
 
 namespace ShopFloor.Game.UI;
 
@@ -8,7 +9,7 @@ namespace ShopFloor.Game.UI;
 /// on the screen. It pops in and out; a text that would make it wider than <see cref="maxWidth"/> is
 /// given that width and no more.
 /// </summary>
-public sealed class PopupMenu : Component
+public sealed class PopupMenu : Component, IWorldMenu
 {
     const float TweenSeconds = 0.2f;
     // Without font metrics in the game, a bold letter is taken as this share of the font size.
