@@ -58,6 +58,7 @@ public sealed class AutoplayBot : Component
     readonly AutoplayProgressView progress = new();
     readonly AutoplayMenuHand hand = new();
     readonly AutoplayMap map = new();
+    readonly AutoplayRewardedVisit rewarded = new();
     readonly Dictionary<UpgradesShop, float> counterVisitedAt = new();
     readonly Dictionary<UpgradesShop, long> counterCheapest = new();
     readonly Dictionary<MoneyHeap, float> heapTriedUntil = new();
@@ -130,6 +131,7 @@ public sealed class AutoplayBot : Component
             standingPoints.Clear();
             task = Task.None;
             allBuiltAt = -1;
+            rewarded.Reset();
             if (seenLevel != null) Log.Info($"autoplay: in {seenLevel.GameObject.Scene?.Name} at {Time.GameTime:F0} s, wallet {progress.Wallet}");
         }
         progress.Update(dt, levelChanged || builtSinceLook);
@@ -160,6 +162,11 @@ public sealed class AutoplayBot : Component
             input.Stick = Vector2.Zero;
             hand.Handle(open, progress.Wallet, Budget(), dt, input);
             ReportPurchases();
+            return;
+        }
+        if (rewarded.Handle(player.Transform.Position, dt, input, out var rewardedStick))
+        {
+            input.Stick = rewardedStick;
             return;
         }
         // Buttons the wallet cannot reach may offer a video instead of their price: then the bot only
