@@ -25,7 +25,8 @@ public sealed class StoreRun : IDisposable
         GameRandom.Seed(seed);
         Device.PersistentDataPath = dataDir;
         PlayerPrefs.Load(dataDir);
-        Sdk.InstallLocal(dataDir, new LocalSdkSettings { AutoWatch = true });
+        // The hoverboard's cohort, so that every rewarded spot of the store is live.
+        Sdk.InstallLocal(dataDir, new LocalSdkSettings { AutoWatch = true, Cohort = "RVMobility" });
         prepare?.Invoke(World);
         World.Scenes.LoadSceneNow(World.Scenes.BuildOrder[0]);
     }
