@@ -20,10 +20,11 @@ public sealed class RewardedStore
 {
     const string FirstArea = "Area Spot 2";
 
-    public RewardedStore(string? cohort = "RVMobility", int storedLevel = 0, bool adsAllowed = true, string? folder = null)
+    public RewardedStore(string? cohort = "RVMobility", int storedLevel = 0, bool adsAllowed = true, string? folder = null, BotRun? bot = null)
     {
-        var sdk = new LocalSdkSettings { InitDelaySeconds = 0, Cohort = cohort, AdSeconds = 1 };
+        var sdk = new LocalSdkSettings { InitDelaySeconds = 0, Cohort = cohort, AdSeconds = 1, AutoWatch = bot != null };
         World = TestWorld.Create(sdk, folder);
+        bot?.Prepare(World);
         GameRandom.Seed(5);
         Device.ScreenWidth = 540;
         Device.ScreenHeight = 960;
@@ -294,6 +295,29 @@ public class RewardedTests
         Assert.False(extra.IsAlive(), "the extra assistant never left the store");
         Assert.True(spot.CooldownInProgress);
         Assert.Null(spot.RewardedAssistant);
+    }
+
+    [Fact]
+    public void TheBotRidesTheHoverboardAndTakesTheExtraAssistantOnceEach()
+    {
+        var run = new BotRun();
+        var store = new RewardedStore(storedLevel: 3, bot: run);
+        var mover = store.Player.Mover!;
+        int rides = 0, extras = 0;
+        bool riding = false;
+        RewardedAssistant? seen = null;
+        for (int frame = 0; frame < 8 * 60 * 60; frame++)
+        {
+            store.World.Frames(1);
+            if (mover.IsMobilityBonusActive && !riding) rides++;
+            riding = mover.IsMobilityBonusActive;
+            var extra = EngineObject.FindObjectOfType<RewardedAssistant>();
+            if (extra != null && extra != seen) extras++;
+            seen = extra ?? seen;
+        }
+        Assert.Equal(1, rides);
+        Assert.Equal(1, extras);
+        Assert.Empty(run.Errors);
     }
 
     [Fact]

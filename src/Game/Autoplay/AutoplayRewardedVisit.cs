@@ -5,17 +5,21 @@ using ShopFloor.Game.Rewarded;
 namespace ShopFloor.Game.Autoplay;
 
 /// <summary>
-/// The bot's one go at each kind of rewarded spot in a run, the hoverboard and the extra assistant:
-/// once one is on offer in the store it walks onto it, taps the popup's button as a person would
-/// and lets the video run. It gives up on a spot that shows no popup in time.
+/// The bot's one go at each kind of rewarded spot in a store, the hoverboard and the extra
+/// assistant: once one is on offer it walks onto it, taps the popup's button as a person would and
+/// lets the video run. With no popup (no video was ready as it stepped on) it steps off and on
+/// again; a tap that brought no video is tried again; a spot that gives nothing in time is left.
 /// </summary>
 public sealed class AutoplayRewardedVisit
 {
     const float LookInterval = 1f;
     const float StandRadius = 0.3f;
-    const float GiveUp = 20f;
+    const float GiveUp = 30f;
     // A tap lands over two frames; the button stays where it is until then.
     const float TapPause = 0.35f;
+    const float RetapAfter = 5f;
+    const float StepOffAfter = 2f;
+    const float StepOffDistance = 2.5f;
 
     readonly AutoplaySteering steering = new();
     readonly List<RVObject> spots = new(8);
@@ -26,6 +30,9 @@ public sealed class AutoplayRewardedVisit
     float sinceTap = TapPause;
     float spent;
     bool tapped;
+    float onSpotWithoutPopup;
+    bool steppingOff;
+    Vector3 cameFrom;
 
     public void Reset()
     {
@@ -49,19 +56,23 @@ public sealed class AutoplayRewardedVisit
             if (target == null) return false;
             spent = 0;
             tapped = false;
+            onSpotWithoutPopup = 0;
+            steppingOff = false;
+            cameFrom = position;
             steering.Reset();
         }
         spent += dt;
         if (!target.IsAlive() || !target.GameObject.ActiveInHierarchy || Granted(target) || spent > GiveUp)
         {
             // Taken, or not to be had now: once tried, the bot goes on with the store.
+            if (!Granted(target)) Log.Info($"autoplay: gave up on the {target.Placement} spot at {Time.GameTime:F0} s, {MathUtil.FlatDistance(position, target.Transform.Position):F1} away");
             MarkUsed(target);
             target = null;
             return false;
         }
         if (target.Popup is { } popup && popup.IsAlive())
         {
-            if (!tapped && sinceTap >= TapPause && popup.GetComponent<CanvasGroup>() is { interactable: true }
+            if (sinceTap >= (tapped ? RetapAfter : TapPause) && popup.GetComponent<CanvasGroup>() is { interactable: true }
                 && popup.ActionButton?.GetComponent<UIRect>() is { } button)
             {
                 sinceTap = 0;
@@ -71,7 +82,28 @@ public sealed class AutoplayRewardedVisit
             }
             return true;
         }
-        stick = steering.Steer(position, target.Transform.Position, StandRadius, dt);
+        var spot = target.Transform.Position;
+        if (steppingOff)
+        {
+            // Back the way it came, which it knows it can walk.
+            var back = MathUtil.Flat(cameFrom - spot);
+            var off = spot + (back.LengthSquared() > 0.01f ? Vector3.Normalize(back) : -Vector3.UnitZ) * StepOffDistance;
+            stick = steering.Steer(position, off, StandRadius, dt);
+            if (steering.Arrived || MathUtil.FlatDistance(position, spot) >= StepOffDistance)
+            {
+                steppingOff = false;
+                steering.Reset();
+            }
+            return true;
+        }
+        stick = steering.Steer(position, spot, StandRadius, dt);
+        onSpotWithoutPopup = steering.Arrived ? onSpotWithoutPopup + dt : 0;
+        if (onSpotWithoutPopup > StepOffAfter)
+        {
+            onSpotWithoutPopup = 0;
+            steppingOff = true;
+            steering.Reset();
+        }
         return true;
     }
 
