@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using ShopFloor.Engine;
 using ShopFloor.Game.Progression;
+using ShopFloor.Game.Rewarded;
 using ShopFloor.Game.Shared;
 using ShopFloor.Game.Store;
 
@@ -11,8 +12,9 @@ namespace ShopFloor.Tools.StoreBench;
 /// Turns Level 1 into a busy store as it loads, before anything in it starts: every build spot
 /// recorded as bought (so every rack, stock point and area opens as on a restart), the way to the
 /// next level taken out so the bot stays, three hired assistants, extra racks on the lawns so that
-/// there are places for the wanted crowd, a quick spawner, VIPs at their highest chance and a robber
-/// every ten seconds or so.
+/// there are places for the wanted crowd, a quick spawner, VIPs at their highest chance, a robber
+/// every ten seconds or so, and the extra assistant of the rewarded spot kept at work for the whole
+/// run once the bot has taken it.
 /// </summary>
 public static class BusyStore
 {
@@ -62,6 +64,11 @@ public static class BusyStore
                 var copy = template.Instantiate(at, Quaternion.Identity, shop.Transform);
                 copy.Name = $"Bench Rack {i + 1}";
             }
+            // The extra assistant the bot takes at the rewarded spot works through the measured minute.
+            var rewardedSpots = new List<RVAssistantObject>();
+            EngineObject.FindObjectsOfType(rewardedSpots, includeInactive: true);
+            foreach (var rewarded in rewardedSpots)
+                typeof(RVAssistantObject).GetField("assistantDuration", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(rewarded, 3600);
             var spawner = shop.GetComponent<CustomersSpawner>() ?? throw new InvalidOperationException("The shop has no CustomersSpawner.");
             typeof(CustomersSpawner).GetField("delayBetweenCustomers", BindingFlags.Instance | BindingFlags.NonPublic)!
                 .SetValue(spawner, new Vector2(0.3f, 0.6f));

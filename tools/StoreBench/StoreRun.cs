@@ -43,7 +43,8 @@ public sealed class StoreRun : IDisposable
         PlayerPrefs.Load(dataDir);
         // The store is measured as a player past the first-time lessons plays it, everything shown.
         PlayerPrefsHolder.SetIntKey(PlayerPrefsType.TutorialComplete, 1);
-        Sdk.InstallLocal(dataDir, new LocalSdkSettings { AutoWatch = true, Overrides = RemoteOverrides });
+        // The hoverboard's cohort, so that every rewarded spot of the store is live.
+        Sdk.InstallLocal(dataDir, new LocalSdkSettings { AutoWatch = true, Cohort = "RVMobility", Overrides = RemoteOverrides });
         prepare?.Invoke(World);
         World.Scenes.LoadSceneNow(World.Scenes.BuildOrder[0]);
     }

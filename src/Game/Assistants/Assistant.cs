@@ -249,6 +249,17 @@ public class Assistant : Component, IStorageAssistant, IRackAssistant
         ReleaseRackAndGoBack();
     }
 
+    /// <summary>Drops whatever it was doing, for one that leaves the store: no rack, no spot, no chore, no walk.</summary>
+    protected void StopWork()
+    {
+        chore = Chore.None;
+        filling = null;
+        servedRack = null;
+        targetRack = null;
+        takenSpot = null;
+        mover?.StopAndClear();
+    }
+
     void ReleaseRackAndGoBack()
     {
         if (targetRack != null) AssistantsController.Instance?.FreeAssistant(targetRack, this);

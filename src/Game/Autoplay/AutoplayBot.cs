@@ -60,6 +60,7 @@ public sealed class AutoplayBot : Component
     readonly AutoplayMap map = new();
     readonly AutoplayPaycheck paycheck = new();
     readonly AutoplayFloorChores chores = new();
+    readonly AutoplayRewardedVisit rewarded = new();
     readonly Dictionary<UpgradesShop, float> counterVisitedAt = new();
     readonly Dictionary<UpgradesShop, long> counterCheapest = new();
     readonly Dictionary<MoneyHeap, float> heapTriedUntil = new();
@@ -135,6 +136,7 @@ public sealed class AutoplayBot : Component
             chores.Reset();
             task = Task.None;
             allBuiltAt = -1;
+            rewarded.Reset();
             if (seenLevel != null) Log.Info($"autoplay: in {seenLevel.GameObject.Scene?.Name} at {Time.GameTime:F0} s, wallet {progress.Wallet}");
         }
         progress.Update(dt, levelChanged || builtSinceLook);
@@ -165,6 +167,11 @@ public sealed class AutoplayBot : Component
             input.Stick = Vector2.Zero;
             hand.Handle(open, progress.Wallet, Budget(), dt, input);
             ReportPurchases();
+            return;
+        }
+        if (rewarded.Handle(player.Transform.Position, dt, input, out var rewardedStick))
+        {
+            input.Stick = rewardedStick;
             return;
         }
         // Buttons the wallet cannot reach may offer a video instead of their price: then the bot only

@@ -27,6 +27,9 @@ public sealed class PopupMenu : Component, IWorldMenu
     Engine.Camera? mainCamera;
     Vector3 scale = Vector3.One;
     Vector3 worldPosition;
+    // Made once: a popup pops in and out whenever the player crosses the spot it belongs to.
+    Action makeClickable = null!;
+    Action destroySelf = null!;
 
     public UIButton? ActionButton => actionButton;
 
@@ -42,6 +45,12 @@ public sealed class PopupMenu : Component, IWorldMenu
     public void SwitchButtonVisibility(bool enableButton)
     {
         if (actionButton.IsAlive()) actionButton.interactable = enableButton;
+    }
+
+    protected override void Awake()
+    {
+        makeClickable = () => { if (group.IsAlive()) group.interactable = true; };
+        destroySelf = () => Destroy(GameObject);
     }
 
     protected override void Start()
@@ -92,15 +101,13 @@ public sealed class PopupMenu : Component, IWorldMenu
     {
         Tweens.Kill(Transform);
         Transform.LocalScale = Vector3.Zero;
-        var shown = group;
-        Tweens.Scale(Transform, scale, TweenSeconds).SetEase(Ease.OutBack).SetTarget(Transform)
-            .OnComplete(() => { if (shown.IsAlive()) shown.interactable = true; });
+        Tweens.Scale(Transform, scale, TweenSeconds).SetEase(Ease.OutBack).SetTarget(Transform).OnComplete(makeClickable);
     }
 
     public void Hide()
     {
         if (group.IsAlive()) group.interactable = false;
         Tweens.Kill(Transform);
-        Tweens.Scale(Transform, 0, TweenSeconds).SetEase(Ease.InBack).SetTarget(Transform).OnComplete(() => Destroy(GameObject));
+        Tweens.Scale(Transform, 0, TweenSeconds).SetEase(Ease.InBack).SetTarget(Transform).OnComplete(destroySelf);
     }
 }
