@@ -235,7 +235,7 @@ public class AdvertSchedulerTests
     }
 
     [Fact]
-    public void ChannelInterstitialsComeNoCloserThanTheRemoteTriggerTime()
+    public void ChannelInterstitialsComeNoCloserThanTheLongerRemotePeriod()
     {
         ReturningPlayer();
         AddManager();
@@ -245,10 +245,11 @@ public class AdvertSchedulerTests
         world.StepSeconds(ads.AdSeconds + 0.5f);
         Assert.True(ads.Close());
 
-        world.StepSeconds(20);
+        // Past the trigger period (30 s) but not the timer's (60 s): still too soon.
+        world.StepSeconds(40);
         AdsManager.ShowInterstitial("game_fail");
         Assert.False(ads.IsShowing);
-        world.StepSeconds(10);
+        world.StepSeconds(20);
         AdsManager.ShowInterstitial("game_fail");
         Assert.Equal("game_fail", ads.Current?.Placement);
     }

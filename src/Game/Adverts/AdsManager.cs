@@ -178,14 +178,16 @@ public sealed class AdsManager : Singleton<AdsManager>
     public static void ShowInterstitial(Action onComplete) => onComplete();
 
     /// <summary>The channel's interstitial at a placement (every third build, every other menu close),
-    /// once adverts may show, the last one is the remote trigger time ago and the channel's own rules allow it.</summary>
+    /// once adverts may show, the last one is the longer remote period ago and the channel's own rules allow it.</summary>
     public static void ShowInterstitial(string channelPlacement) => Instance?.ShowChannelInterstitial(channelPlacement);
 
     void ShowChannelInterstitial(string channelPlacement)
     {
-        // A busy player builds and shops often: the triggers alone would fill the play with adverts.
+        // A busy player builds and shops often: the triggers alone would fill the play with adverts,
+        // so they keep the longer of the two remote periods apart.
         double now = Time.RealtimeSinceStartup;
-        if (!CanShowAds || now < lastChannelInterstitial + RemoteConfigLoader.AdsSettingsConfig.timeBetweenTriggerInterstitials) return;
+        var config = RemoteConfigLoader.AdsSettingsConfig;
+        if (!CanShowAds || now < lastChannelInterstitial + Math.Max(config.timeBetweenInterstitials, config.timeBetweenTriggerInterstitials)) return;
         if (!Sdk.Channel.CanOpenInLevel(channelPlacement)) return;
         lastChannelInterstitial = now;
         Analytics.InterstitialShown(channelPlacement);
