@@ -9,7 +9,8 @@ namespace ShopFloor.Desktop.Rendering;
 /// the floating stick. Call <see cref="Load"/> once the window exists and <see cref="DrawFrame"/> between
 /// BeginDrawing and EndDrawing. A window with more pixels than the game is laid out for gets the scene
 /// drawn at that budget and stretched, so the scene costs the same at any size; world labels and the UI
-/// are drawn after it at the window's own size, sharp.
+/// are drawn after it at the window's own size, sharp. The graphics quality level shrinks that budget
+/// and chooses what the scene draws.
 /// </summary>
 public sealed class Renderer
 {
@@ -49,7 +50,9 @@ public sealed class Renderer
         var view = CameraView.Current();
         var visuals = world.System<VisualRegistry>();
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        var (sceneWidth, sceneHeight) = SceneTarget.SizeFor(width, height);
+        var quality = world.Device.Quality;
+        scene.SetQuality(quality);
+        var (sceneWidth, sceneHeight) = SceneTarget.SizeFor(width, height, SceneTarget.Budget(quality.renderScale));
         if (sceneWidth == width && sceneHeight == height)
         {
             Raylib.ClearBackground(view.Background.ToRaylib());
