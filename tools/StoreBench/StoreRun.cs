@@ -12,7 +12,8 @@ public sealed class StoreRun : IDisposable
 
     readonly string dataDir;
 
-    public StoreRun(int seed, Action<World>? prepare = null)
+    /// <param name="remote">Remote record overrides KEY=VALUE, as --remote gives them.</param>
+    public StoreRun(int seed, Action<World>? prepare = null, IReadOnlyList<string>? remote = null)
     {
         dataDir = Directory.CreateTempSubdirectory("store-bench-").FullName;
         ComponentTypes.Register(typeof(GameState).Assembly);
@@ -25,7 +26,9 @@ public sealed class StoreRun : IDisposable
         GameRandom.Seed(seed);
         Device.PersistentDataPath = dataDir;
         PlayerPrefs.Load(dataDir);
-        Sdk.InstallLocal(dataDir, new LocalSdkSettings { AutoWatch = true });
+        if (World.Resources.Load<GraphicsQualitySettings>(GraphicsQualitySettings.ResourcePath) is { Levels.Count: > 0 } quality)
+            Device.QualityLevels = quality.Levels;
+        Sdk.InstallLocal(dataDir, new LocalSdkSettings { AutoWatch = true, Overrides = remote ?? Array.Empty<string>() });
         prepare?.Invoke(World);
         World.Scenes.LoadSceneNow(World.Scenes.BuildOrder[0]);
     }

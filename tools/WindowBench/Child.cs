@@ -21,7 +21,7 @@ static unsafe class Child
 
     public static int Run(string[] args)
     {
-        if (args.Length is not (4 or 5)) throw new FormatException("--child MODE WxH cap|nocap SECONDS [SCREENSHOT.png]");
+        if (args.Length is not (4 or 5)) throw new FormatException("--child bare|game|game@QUALITY WxH cap|nocap SECONDS [SCREENSHOT.png]");
         var size = args[1].Split('x');
         int w = int.Parse(size[0], CultureInfo.InvariantCulture), h = int.Parse(size[1], CultureInfo.InvariantCulture);
         bool cap = args[2] == "cap";
@@ -34,7 +34,9 @@ static unsafe class Child
         FindFinish();
         try
         {
-            return args[0] == "bare" ? Bare(seconds) : Game(w, h, seconds, args.Length == 5 ? args[4] : null);
+            if (args[0] == "bare") return Bare(seconds);
+            int? quality = args[0].StartsWith("game@", StringComparison.Ordinal) ? int.Parse(args[0]["game@".Length..], CultureInfo.InvariantCulture) : null;
+            return Game(w, h, seconds, args.Length == 5 ? args[4] : null, quality);
         }
         finally
         {
@@ -76,11 +78,15 @@ static unsafe class Child
     }
 
     /// <param name="screenshot">Where to save the last frame, or null.</param>
-    static int Game(int w, int h, float seconds, string? screenshot)
+    /// <param name="quality">The graphics quality level to hold the tuner at (through the remote record, as
+    /// --remote does), counted from the lowest; one past the last is the highest, as the device keeps it in range.
+    /// Null leaves the tuner free.</param>
+    static int Game(int w, int h, float seconds, string? screenshot, int? quality)
     {
         var renderer = new Desktop.Rendering.Renderer(DataFolder.Locate());
         renderer.Load();
-        using var run = new StoreRun(7, world => BusyStore.Prepare(world, Customers + 2));
+        string[] remote = quality is int q ? [$"minQualityLevel={q}", $"maxQualityLevel={q}"] : [];
+        using var run = new StoreRun(7, world => BusyStore.Prepare(world, Customers + 2), remote);
         Device.ScreenWidth = w;
         Device.ScreenHeight = h;
         if (!run.StepUntilPlaying(20)) throw new InvalidOperationException("the round did not start within 20 s of game time");
@@ -127,7 +133,7 @@ static unsafe class Child
         }
         double fps = frames / watch.Elapsed.TotalSeconds;
         string callText = (calls / frames).ToString("F0", CultureInfo.InvariantCulture) + (counter != null ? "" : "(estimated)");
-        Console.WriteLine($"customers on the floor at the end: {BusyStore.CustomersOnFloor()}, meshes {visuals.Meshes.Count}, characters {visuals.Characters.Count}");
+        Console.WriteLine($"customers on the floor at the end: {BusyStore.CustomersOnFloor()}, meshes {visuals.Meshes.Count}, characters {visuals.Characters.Count}, quality \"{Device.Quality.name}\"");
         run.Quit();
         renderer.Unload();
         Report(fps, callText, update / frames, draw / frames, submit / frames);

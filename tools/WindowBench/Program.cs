@@ -7,11 +7,15 @@ namespace ShopFloor.Tools.WindowBench;
 /// Plays the busy Level 1 in a real window and reports frames per second, draw calls and the time of a
 /// frame's update and drawing, at the portrait sizes with the frame cap on and off, next to a bare window
 /// that only clears the screen. With --old it runs another build of this tool (made from an older tree)
-/// in the same run, so the two are measured side by side. Run it under xvfb-run.
+/// in the same run, so the two are measured side by side. With --quality it plays the same store at the
+/// lowest and the highest graphics quality level instead, in turns, and prints how many times faster the
+/// lowest runs. Run it under xvfb-run.
 /// </summary>
 public static class Program
 {
     static readonly (int Width, int Height)[] Sizes = [(540, 960), (1080, 1920)];
+    /// <summary>Past the last level: the device holds it at the highest there is.</summary>
+    const int Highest = 1000;
 
     public static int Main(string[] args)
     {
@@ -24,6 +28,7 @@ public static class Program
         {
             Console.Error.WriteLine("WindowBench: " + e.Message);
             Console.Error.WriteLine("usage: WindowBench [--seconds N] [--old PATH/WindowBench.dll] [--screenshots FOLDER]");
+            Console.Error.WriteLine("       WindowBench --quality [--seconds N] [--repeat N] [--screenshots FOLDER]");
             return 2;
         }
     }
@@ -31,10 +36,14 @@ public static class Program
     static int Compare(string[] args)
     {
         float seconds = 60;
+        int repeat = 2;
+        bool quality = false;
         string? old = null, shots = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--seconds" && i + 1 < args.Length) seconds = float.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--repeat" && i + 1 < args.Length) repeat = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--quality") quality = true;
             else if (args[i] == "--old" && i + 1 < args.Length) old = Path.GetFullPath(args[++i]);
             else if (args[i] == "--screenshots" && i + 1 < args.Length) shots = Path.GetFullPath(args[++i]);
             else throw new FormatException($"unknown argument \"{args[i]}\"");
@@ -42,6 +51,7 @@ public static class Program
         if (old != null && !File.Exists(old)) throw new FormatException($"--old: there is no {old}");
         if (shots != null) Directory.CreateDirectory(shots);
         string self = typeof(Program).Assembly.Location;
+        if (quality) return CompareQuality(self, seconds, repeat, shots);
 
         var results = new List<Result>();
         foreach (var (w, h) in Sizes)
@@ -55,13 +65,43 @@ public static class Program
         return results.Exists(r => r.Failed) ? 1 : 0;
     }
 
+    /// <summary>The lowest and the highest quality level in turns, uncapped, each size <paramref name="repeat"/> times;
+    /// the ratio of each pair is taken in the same moment of the machine's load.</summary>
+    static int CompareQuality(string self, float seconds, int repeat, string? shots)
+    {
+        var rows = new List<(Result Low, Result High)>();
+        foreach (var (w, h) in Sizes)
+            for (int r = 0; r < repeat; r++)
+            {
+                string? lowShot = r == 0 && shots != null ? Path.Combine(shots, $"lowest-{w}x{h}.png") : null;
+                string? highShot = r == 0 && shots != null ? Path.Combine(shots, $"highest-{w}x{h}.png") : null;
+                var low = RunChild(self, "game@0", w, h, false, seconds, lowShot);
+                var high = RunChild(self, $"game@{Highest}", w, h, false, seconds, highShot);
+                rows.Add((low, high));
+            }
+        Console.WriteLine();
+        Console.WriteLine("| window | run | lowest fps | highest fps | lowest / highest | draw ms lowest | draw ms highest |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var (low, high) = rows[i];
+            Console.WriteLine($"| {low.Width}x{low.Height} | {i % repeat + 1} | {Fmt(low.Fps, 1)} | {Fmt(high.Fps, 1)} | {Fmt(low.Fps / high.Fps, 2)} | {Fmt(low.DrawMs, 2)} | {Fmt(high.DrawMs, 2)} |");
+        }
+        foreach (var (w, h) in Sizes)
+        {
+            var ratios = rows.Where(r => r.Low.Width == w).Select(r => r.Low.Fps / r.High.Fps).ToList();
+            Console.WriteLine(FormattableString.Invariant($"{w}x{h}: lowest / highest fps {ratios.Min():F2} to {ratios.Max():F2} over {ratios.Count} runs"));
+        }
+        return rows.Exists(r => r.Low.Failed || r.High.Failed) ? 1 : 0;
+    }
+
     /// <summary>The last frame of each uncapped run, so that the builds can be compared by eye.</summary>
     static string? Shot(string? folder, string build, int w, int h, bool cap) =>
         folder == null || cap ? null : Path.Combine(folder, $"{build}-{w}x{h}.png");
 
     static Result RunChild(string dll, string build, int w, int h, bool cap, float seconds, string? screenshot)
     {
-        string mode = build == "bare" ? "bare" : "game";
+        string mode = build is "bare" || build.StartsWith("game@", StringComparison.Ordinal) ? build : "game";
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in new[] { dll, "--child", mode, $"{w}x{h}", cap ? "cap" : "nocap", seconds.ToString(CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(a);

@@ -6,6 +6,8 @@ public sealed class GraphicsQualityLevel
     public string name = "";
     /// <summary>Share of the pixel budget's width and height the 3-D scene is drawn at before it is stretched.</summary>
     public float renderScale = 1;
+    /// <summary>World labels and the screen are drawn at the window's own size, sharp; else at the scene's, with it.</summary>
+    public bool sharpInterface = true;
     /// <summary>Soft shadows on the floor.</summary>
     public bool shadows = true;
     /// <summary>Props that only decorate (trees, benches, lamps) are shown.</summary>
