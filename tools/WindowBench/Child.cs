@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using ShopFloor.Desktop.Rendering;
 using ShopFloor.Engine;
+using ShopFloor.Game.Publisher;
 using ShopFloor.Tools.StoreBench;
 
 namespace ShopFloor.Tools.WindowBench;
@@ -35,6 +36,7 @@ static unsafe class Child
         try
         {
             if (args[0] == "bare") return Bare(seconds);
+            if (args[0] == "alternate") return Alternate(seconds);
             int? quality = args[0].StartsWith("game@", StringComparison.Ordinal) ? int.Parse(args[0]["game@".Length..], CultureInfo.InvariantCulture) : null;
             return Game(w, h, seconds, args.Length == 5 ? args[4] : null, quality);
         }
@@ -137,6 +139,57 @@ static unsafe class Child
         run.Quit();
         renderer.Unload();
         Report(fps, callText, update / frames, draw / frames, submit / frames);
+        return 0;
+    }
+
+    /// <summary>
+    /// The lowest and the highest quality level in one run, in turns of <see cref="TurnFrames"/> frames,
+    /// so both are measured under the same load of the machine. The first frames of a turn, while the
+    /// merged batches settle again, are not counted. A frame is timed whole: update, drawing and swap.
+    /// </summary>
+    static int Alternate(float seconds)
+    {
+        const int TurnFrames = 90;
+        const int SettleFrames = MeshBatcher.StillFrames + 10;
+        var renderer = new Desktop.Rendering.Renderer(DataFolder.Locate());
+        renderer.Load();
+        // The tuner never judges a window: the turns alone set the level.
+        using var run = new StoreRun(7, world => BusyStore.Prepare(world, Customers + 2), ["monitoringStartDelay=1000000"]);
+        Device.ScreenWidth = Raylib.GetScreenWidth();
+        Device.ScreenHeight = Raylib.GetScreenHeight();
+        if (!run.StepUntilPlaying(20)) throw new InvalidOperationException("the round did not start within 20 s of game time");
+        int warmup = 0;
+        while (BusyStore.CustomersOnFloor() < Customers && warmup++ < 180 * 60) run.Step();
+        var tuner = QualityManager.Instance ?? throw new InvalidOperationException("the first scene has no quality tuner");
+        int[] levels = [0, Device.QualityLevels.Count - 1];
+        var frames = new int[2];
+        var ms = new double[2];
+        int turn = 0, inTurn = 0;
+        tuner.SetLevel(levels[0]);
+        var watch = Stopwatch.StartNew();
+        long frameStart = Stopwatch.GetTimestamp();
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            run.World.Step(Math.Clamp(Raylib.GetFrameTime(), 0, 0.1f));
+            Raylib.BeginDrawing();
+            renderer.DrawFrame(run.World);
+            Finish();
+            Raylib.EndDrawing();
+            long now = Stopwatch.GetTimestamp();
+            int side = turn % 2;
+            if (inTurn >= SettleFrames)
+            {
+                frames[side]++;
+                ms[side] += Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds;
+            }
+            frameStart = now;
+            if (++inTurn < TurnFrames) continue;
+            inTurn = 0;
+            tuner.SetLevel(levels[++turn % 2]);
+        }
+        run.Quit();
+        renderer.Unload();
+        Console.WriteLine(FormattableString.Invariant($"{ResultPrefix}lowest={1000 * frames[0] / ms[0]:F2} highest={1000 * frames[1] / ms[1]:F2} turns={turn}"));
         return 0;
     }
 

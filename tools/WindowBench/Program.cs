@@ -65,55 +65,67 @@ public static class Program
         return results.Exists(r => r.Failed) ? 1 : 0;
     }
 
-    /// <summary>The lowest and the highest quality level in turns, uncapped, each size <paramref name="repeat"/> times;
-    /// the ratio of each pair is taken in the same moment of the machine's load.</summary>
+    /// <summary>The lowest and the highest quality level uncapped, in turns within each run (so both meet the same
+    /// load of the machine), each size <paramref name="repeat"/> times; with a folder, a picture of each level too.</summary>
     static int CompareQuality(string self, float seconds, int repeat, string? shots)
     {
-        var rows = new List<(Result Low, Result High)>();
+        var rows = new List<(int Width, int Height, double Lowest, double Highest)>();
         foreach (var (w, h) in Sizes)
+        {
             for (int r = 0; r < repeat; r++)
             {
-                string? lowShot = r == 0 && shots != null ? Path.Combine(shots, $"lowest-{w}x{h}.png") : null;
-                string? highShot = r == 0 && shots != null ? Path.Combine(shots, $"highest-{w}x{h}.png") : null;
-                var low = RunChild(self, "game@0", w, h, false, seconds, lowShot);
-                var high = RunChild(self, $"game@{Highest}", w, h, false, seconds, highShot);
-                rows.Add((low, high));
+                var line = RunChildLine(self, "alternate", w, h, false, seconds, null);
+                rows.Add((w, h, Field(line, "lowest"), Field(line, "highest")));
             }
+            if (shots == null) continue;
+            RunChildLine(self, "game@0", w, h, false, 3, Path.Combine(shots, $"lowest-{w}x{h}.png"));
+            RunChildLine(self, $"game@{Highest}", w, h, false, 3, Path.Combine(shots, $"highest-{w}x{h}.png"));
+        }
         Console.WriteLine();
-        Console.WriteLine("| window | run | lowest fps | highest fps | lowest / highest | draw ms lowest | draw ms highest |");
-        Console.WriteLine("|---|---|---|---|---|---|---|");
+        Console.WriteLine("| window | run | lowest fps | highest fps | lowest / highest |");
+        Console.WriteLine("|---|---|---|---|---|");
         for (int i = 0; i < rows.Count; i++)
         {
-            var (low, high) = rows[i];
-            Console.WriteLine($"| {low.Width}x{low.Height} | {i % repeat + 1} | {Fmt(low.Fps, 1)} | {Fmt(high.Fps, 1)} | {Fmt(low.Fps / high.Fps, 2)} | {Fmt(low.DrawMs, 2)} | {Fmt(high.DrawMs, 2)} |");
+            var (w, h, low, high) = rows[i];
+            Console.WriteLine($"| {w}x{h} | {i % repeat + 1} | {Fmt(low, 1)} | {Fmt(high, 1)} | {Fmt(low / high, 2)} |");
         }
         foreach (var (w, h) in Sizes)
         {
-            var ratios = rows.Where(r => r.Low.Width == w).Select(r => r.Low.Fps / r.High.Fps).ToList();
+            var ratios = rows.Where(r => r.Width == w).Select(r => r.Lowest / r.Highest).ToList();
             Console.WriteLine(FormattableString.Invariant($"{w}x{h}: lowest / highest fps {ratios.Min():F2} to {ratios.Max():F2} over {ratios.Count} runs"));
         }
-        return rows.Exists(r => r.Low.Failed || r.High.Failed) ? 1 : 0;
+        return rows.Exists(r => double.IsNaN(r.Lowest) || double.IsNaN(r.Highest)) ? 1 : 0;
+    }
+
+    static double Field(string? line, string name)
+    {
+        foreach (var part in (line ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            if (part.StartsWith(name + "=", StringComparison.Ordinal)) return double.Parse(part[(name.Length + 1)..], CultureInfo.InvariantCulture);
+        return double.NaN;
     }
 
     /// <summary>The last frame of each uncapped run, so that the builds can be compared by eye.</summary>
     static string? Shot(string? folder, string build, int w, int h, bool cap) =>
         folder == null || cap ? null : Path.Combine(folder, $"{build}-{w}x{h}.png");
 
-    static Result RunChild(string dll, string build, int w, int h, bool cap, float seconds, string? screenshot)
+    static Result RunChild(string dll, string build, int w, int h, bool cap, float seconds, string? screenshot) =>
+        Result.Parse(build, w, h, cap, RunChildLine(dll, build is "bare" ? "bare" : "game", w, h, cap, seconds, screenshot));
+
+    /// <summary>Runs one measured window and gives back the line of its result, or null when it failed.</summary>
+    static string? RunChildLine(string dll, string mode, int w, int h, bool cap, float seconds, string? screenshot)
     {
-        string mode = build is "bare" || build.StartsWith("game@", StringComparison.Ordinal) ? build : "game";
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in new[] { dll, "--child", mode, $"{w}x{h}", cap ? "cap" : "nocap", seconds.ToString(CultureInfo.InvariantCulture) })
             start.ArgumentList.Add(a);
         if (screenshot != null) start.ArgumentList.Add(screenshot);
-        Console.Error.WriteLine($"running {build} at {w}x{h}, cap {(cap ? "on" : "off")} ...");
+        Console.Error.WriteLine($"running {mode} at {w}x{h}, cap {(cap ? "on" : "off")} ...");
         using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start dotnet");
         string? line, found = null;
         while ((line = process.StandardOutput.ReadLine()) != null)
             if (line.StartsWith(Child.ResultPrefix, StringComparison.Ordinal)) found = line[Child.ResultPrefix.Length..];
             else Console.Error.WriteLine("  " + line);
         process.WaitForExit();
-        return Result.Parse(build, w, h, cap, found);
+        return found;
     }
 
     static void Print(List<Result> results, bool withOld)

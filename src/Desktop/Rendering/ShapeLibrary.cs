@@ -28,6 +28,7 @@ public sealed class ShapeLibrary
     readonly Geometry box = ShapeGenerator.Box();
     readonly Geometry sphere = ShapeGenerator.Sphere(9, 12);
     readonly Geometry smallSphere = ShapeGenerator.Sphere(5, 6);
+    readonly Geometry coarseSphere = ShapeGenerator.Sphere(4, 6);
     readonly Geometry cylinder = ShapeGenerator.Cylinder(20);
     readonly Geometry cone = ShapeGenerator.Cone(20);
     readonly Geometry plane = ShapeGenerator.Plane();
@@ -41,9 +42,16 @@ public sealed class ShapeLibrary
     /// to that size, centred on the origin.</summary>
     public Geometry Get(MeshShape shape, Vector3 size, float cornerRadius, out Matrix4x4 local)
     {
+        // A part too small to show its roundness (an eye, a mouth, goods on a shelf) is a box at low quality:
+        // the figures' faces are most of their triangles.
+        if (Simple && shape != MeshShape.Plane && MathF.Max(size.X, MathF.Max(size.Y, size.Z)) < TinyPart)
+        {
+            local = Matrix4x4.CreateScale(size);
+            return box;
+        }
         switch (shape)
         {
-            case MeshShape.Sphere: local = Matrix4x4.CreateScale(size); return Simple || MathF.Max(size.X, size.Y) < SmallPart ? smallSphere : sphere;
+            case MeshShape.Sphere: local = Matrix4x4.CreateScale(size); return Simple ? coarseSphere : MathF.Max(size.X, size.Y) < SmallPart ? smallSphere : sphere;
             // Cylinders and cones stand on the origin; centre them like the other shapes.
             case MeshShape.Cylinder: local = Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(size); return Simple ? coarseCylinder : cylinder;
             case MeshShape.Cone: local = Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(size); return Simple ? coarseCone : cone;
@@ -70,7 +78,7 @@ public sealed class ShapeLibrary
         bool small = longest < SmallPart;
         // A rounding a pixel or two across shows as nothing: such boxes are plain, at a ninth of the triangles.
         float rounding = key.Radius / QuantaPerUnit;
-        geometry = shape == MeshShape.Capsule ? ShapeGenerator.Capsule(quantized, small || Simple ? 6 : 9, small || Simple ? 1 : 2)
+        geometry = shape == MeshShape.Capsule ? ShapeGenerator.Capsule(quantized, Simple ? 5 : small ? 6 : 9, small || Simple ? 1 : 2)
             : longest < TinyPart || rounding < UnseenRounding ? ShapeGenerator.RoundedBox(quantized, 0, 1)
             : ShapeGenerator.RoundedBox(quantized, rounding, 1);
         sized[key] = geometry;

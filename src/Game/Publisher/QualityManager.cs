@@ -118,7 +118,8 @@ public sealed class QualityManager : Component, IGraphicsQualitySource
         return Math.Max(0, bounds.Length - 1);
     }
 
-    void SetLevel(int level)
+    /// <summary>Sets a level now and tells those who follow it; the measuring goes on from there.</summary>
+    public void SetLevel(int level)
     {
         Device.QualityLevel = level;
         OnQualityChanged?.Invoke();
