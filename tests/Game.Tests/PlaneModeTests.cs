@@ -119,6 +119,21 @@ public class PlaneModeTests
     }
 
     [Fact]
+    public void ATapWakesAPausedGameUnlessAVideoIsOnScreen()
+    {
+        Open(0);
+        world.Tap();
+        Time.TimeScale = 0;
+        TestWorld.Publisher.ShowRewardedVideo("test", _ => { });
+        world.Tap();
+        Assert.Equal(0f, Time.TimeScale);
+
+        TestWorld.Publisher.CloseAd();
+        world.Tap();
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
     public void TheMapStartIsAlwaysGated()
     {
         Open(1, roundsGated: false);
