@@ -13,7 +13,7 @@ public class CommandLineParserTests
         Assert.Null(o.Seed);
         Assert.Null(o.QuitAfter);
         Assert.Empty(o.Remote);
-        Assert.False(o.Headless || o.Autoplay || o.Debug || o.Help || o.Validate);
+        Assert.False(o.Headless || o.Autoplay || o.Debug || o.Offline || o.Help || o.Validate);
     }
 
     [Fact]
@@ -22,7 +22,7 @@ public class CommandLineParserTests
         var o = CommandLineParser.Parse([
             "--data-dir", "/tmp/d", "--seed", "-42", "--remote", "Meta=true", "--remote=AdsOn=", "--cohort", "B",
             "--quit-after", "8.5", "--screenshot", "shot.PNG", "--script", "s.txt", "--autoplay", "--debug", "--validate",
-            "--level", "3", "--scene", "Level 2",
+            "--level", "3", "--scene", "Level 2", "--offline",
         ]);
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal(-42, o.Seed);
@@ -31,7 +31,7 @@ public class CommandLineParserTests
         Assert.Equal(8.5f, o.QuitAfter);
         Assert.Equal("shot.PNG", o.Screenshot);
         Assert.Equal("s.txt", o.Script);
-        Assert.True(o.Autoplay && o.Debug && o.Validate);
+        Assert.True(o.Autoplay && o.Debug && o.Validate && o.Offline);
         Assert.Equal(3, o.Level);
         Assert.Equal("Level 2", o.Scene);
         Assert.False(o.Headless);

@@ -28,7 +28,8 @@ public sealed class StoreRun : IDisposable
         return rest.ToArray();
     }
 
-    public StoreRun(int seed, Action<World>? prepare = null)
+    /// <param name="remote">Remote record overrides KEY=VALUE, as --remote gives them.</param>
+    public StoreRun(int seed, Action<World>? prepare = null, IReadOnlyList<string>? remote = null)
     {
         dataDir = Directory.CreateTempSubdirectory("store-bench-").FullName;
         ComponentTypes.Register(typeof(GameState).Assembly);
@@ -43,8 +44,10 @@ public sealed class StoreRun : IDisposable
         PlayerPrefs.Load(dataDir);
         // The store is measured as a player past the first-time lessons plays it, everything shown.
         PlayerPrefsHolder.SetIntKey(PlayerPrefsType.TutorialComplete, 1);
+        if (World.Resources.Load<GraphicsQualitySettings>(GraphicsQualitySettings.ResourcePath) is { Levels.Count: > 0 } quality)
+            Device.QualityLevels = quality.Levels;
         // The hoverboard's cohort, so that every rewarded spot of the store is live.
-        Sdk.InstallLocal(dataDir, new LocalSdkSettings { AutoWatch = true, Cohort = "RVMobility", Overrides = RemoteOverrides });
+        Sdk.InstallLocal(dataDir, new LocalSdkSettings { AutoWatch = true, Cohort = "RVMobility", Overrides = [.. RemoteOverrides, .. remote ?? []] });
         prepare?.Invoke(World);
         World.Scenes.LoadSceneNow(World.Scenes.BuildOrder[0]);
     }

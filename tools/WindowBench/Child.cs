@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using ShopFloor.Desktop.Rendering;
 using ShopFloor.Engine;
+using ShopFloor.Game.Publisher;
 using ShopFloor.Tools.StoreBench;
 
 namespace ShopFloor.Tools.WindowBench;
@@ -21,7 +22,7 @@ static unsafe class Child
 
     public static int Run(string[] args)
     {
-        if (args.Length is not (4 or 5)) throw new FormatException("--child MODE WxH cap|nocap SECONDS [SCREENSHOT.png]");
+        if (args.Length is not (4 or 5)) throw new FormatException("--child bare|game|game@QUALITY WxH cap|nocap SECONDS [SCREENSHOT.png]");
         var size = args[1].Split('x');
         int w = int.Parse(size[0], CultureInfo.InvariantCulture), h = int.Parse(size[1], CultureInfo.InvariantCulture);
         bool cap = args[2] == "cap";
@@ -34,7 +35,10 @@ static unsafe class Child
         FindFinish();
         try
         {
-            return args[0] == "bare" ? Bare(seconds) : Game(w, h, seconds, args.Length == 5 ? args[4] : null);
+            if (args[0] == "bare") return Bare(seconds);
+            if (args[0] == "alternate") return Alternate(seconds);
+            int? quality = args[0].StartsWith("game@", StringComparison.Ordinal) ? int.Parse(args[0]["game@".Length..], CultureInfo.InvariantCulture) : null;
+            return Game(w, h, seconds, args.Length == 5 ? args[4] : null, quality);
         }
         finally
         {
@@ -76,11 +80,15 @@ static unsafe class Child
     }
 
     /// <param name="screenshot">Where to save the last frame, or null.</param>
-    static int Game(int w, int h, float seconds, string? screenshot)
+    /// <param name="quality">The graphics quality level to hold the tuner at (through the remote record, as
+    /// --remote does), counted from the lowest; one past the last is the highest, as the device keeps it in range.
+    /// Null leaves the tuner free.</param>
+    static int Game(int w, int h, float seconds, string? screenshot, int? quality)
     {
         var renderer = new Desktop.Rendering.Renderer(DataFolder.Locate());
         renderer.Load();
-        using var run = new StoreRun(7, world => BusyStore.Prepare(world, Customers + 2));
+        string[] remote = quality is int q ? [$"minQualityLevel={q}", $"maxQualityLevel={q}"] : [];
+        using var run = new StoreRun(7, world => BusyStore.Prepare(world, Customers + 2), remote);
         Device.ScreenWidth = w;
         Device.ScreenHeight = h;
         if (!run.StepUntilPlaying(20)) throw new InvalidOperationException("the round did not start within 20 s of game time");
@@ -127,10 +135,61 @@ static unsafe class Child
         }
         double fps = frames / watch.Elapsed.TotalSeconds;
         string callText = (calls / frames).ToString("F0", CultureInfo.InvariantCulture) + (counter != null ? "" : "(estimated)");
-        Console.WriteLine($"customers on the floor at the end: {BusyStore.CustomersOnFloor()}, meshes {visuals.Meshes.Count}, characters {visuals.Characters.Count}");
+        Console.WriteLine($"customers on the floor at the end: {BusyStore.CustomersOnFloor()}, meshes {visuals.Meshes.Count}, characters {visuals.Characters.Count}, quality \"{Device.Quality.name}\"");
         run.Quit();
         renderer.Unload();
         Report(fps, callText, update / frames, draw / frames, submit / frames);
+        return 0;
+    }
+
+    /// <summary>
+    /// The lowest and the highest quality level in one run, in turns of <see cref="TurnFrames"/> frames,
+    /// so both are measured under the same load of the machine. The first frames of a turn, while the
+    /// merged batches settle again, are not counted. A frame is timed whole: update, drawing and swap.
+    /// </summary>
+    static int Alternate(float seconds)
+    {
+        const int TurnFrames = 90;
+        const int SettleFrames = MeshBatcher.StillFrames + 10;
+        var renderer = new Desktop.Rendering.Renderer(DataFolder.Locate());
+        renderer.Load();
+        // The tuner never judges a window: the turns alone set the level.
+        using var run = new StoreRun(7, world => BusyStore.Prepare(world, Customers + 2), ["monitoringStartDelay=1000000"]);
+        Device.ScreenWidth = Raylib.GetScreenWidth();
+        Device.ScreenHeight = Raylib.GetScreenHeight();
+        if (!run.StepUntilPlaying(20)) throw new InvalidOperationException("the round did not start within 20 s of game time");
+        int warmup = 0;
+        while (BusyStore.CustomersOnFloor() < Customers && warmup++ < 180 * 60) run.Step();
+        var tuner = QualityManager.Instance ?? throw new InvalidOperationException("the first scene has no quality tuner");
+        int[] levels = [0, Device.QualityLevels.Count - 1];
+        var frames = new int[2];
+        var ms = new double[2];
+        int turn = 0, inTurn = 0;
+        tuner.SetLevel(levels[0]);
+        var watch = Stopwatch.StartNew();
+        long frameStart = Stopwatch.GetTimestamp();
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            run.World.Step(Math.Clamp(Raylib.GetFrameTime(), 0, 0.1f));
+            Raylib.BeginDrawing();
+            renderer.DrawFrame(run.World);
+            Finish();
+            Raylib.EndDrawing();
+            long now = Stopwatch.GetTimestamp();
+            int side = turn % 2;
+            if (inTurn >= SettleFrames)
+            {
+                frames[side]++;
+                ms[side] += Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds;
+            }
+            frameStart = now;
+            if (++inTurn < TurnFrames) continue;
+            inTurn = 0;
+            tuner.SetLevel(levels[++turn % 2]);
+        }
+        run.Quit();
+        renderer.Unload();
+        Console.WriteLine(FormattableString.Invariant($"{ResultPrefix}lowest={1000 * frames[0] / ms[0]:F2} highest={1000 * frames[1] / ms[1]:F2} turns={turn}"));
         return 0;
     }
 

@@ -15,6 +15,8 @@ public sealed class CommandLineOptions
     public bool Autoplay { get; set; }
     public bool Headless { get; set; }
     public bool Debug { get; set; }
+    /// <summary>The game sees no network, for trying the offline notice.</summary>
+    public bool Offline { get; set; }
     /// <summary>Check every designer data file, report every fault and quit.</summary>
     public bool Validate { get; set; }
     /// <summary>The level to start at, counted from 1 as the player does.</summary>

@@ -20,6 +20,7 @@ public static class CommandLineParser
           --autoplay           let the bot play
           --headless           no window: step frames as fast as possible at 1/60 s
           --debug              frame-time overlay and development keys
+          --offline            the device has no network, whatever the system says
           --level N            start at level N (1 = the first; sets the stored level)
           --scene NAME         open the scene NAME (e.g. CoreGameplay) in place of the first one
           --validate           check every data file, list every fault and quit
@@ -50,6 +51,7 @@ public static class CommandLineParser
                 case "--autoplay": Flag(name, inline); options.Autoplay = true; break;
                 case "--headless": Flag(name, inline); options.Headless = true; break;
                 case "--debug": Flag(name, inline); options.Debug = true; break;
+                case "--offline": Flag(name, inline); options.Offline = true; break;
                 case "--validate": Flag(name, inline); options.Validate = true; break;
                 case "--level": options.Level = LevelNumber(name, Value(args, ref i, name, inline)); break;
                 case "--scene": options.Scene = Text(name, Value(args, ref i, name, inline)); break;

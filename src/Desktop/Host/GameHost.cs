@@ -16,10 +16,13 @@ public sealed class GameHost : IDisposable
     public const string LogFileName = "ShopFloor.log";
     /// <summary>The portrait screen the game is laid out for (and the headless screen).</summary>
     public const int DefaultWidth = 540, DefaultHeight = 960;
+    /// <summary>How often the network state is read from the system; the offline gate checks every second or more.</summary>
+    static readonly TimeSpan ConnectionPoll = TimeSpan.FromSeconds(0.5);
 
     readonly DataFolderLock folderLock;
     readonly string? gameData;
     volatile bool quitRequested;
+    ConnectionWatch? connection;
 
     /// <summary>Locks the data folder (--data-dir or the per-user one) before anything in it is read or
     /// written, then opens the log there, so that even a failed start is logged.</summary>
@@ -94,7 +97,10 @@ public sealed class GameHost : IDisposable
         var device = World.Device;
         device.PersistentDataPath = DataDir;
         device.Language = DeviceLanguage.FromEnvironment();
-        device.SystemMemoryMB = (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+        device.SystemMemoryMB = SystemMemory.TotalMegabytes();
+        if (World.Resources.Load<GraphicsQualitySettings>(GraphicsQualitySettings.ResourcePath) is { Levels.Count: > 0 } quality)
+            device.QualityLevels = quality.Levels;
+        connection = new ConnectionWatch(device, NetworkProbe.IsOnline, ConnectionPoll, Options.Offline);
         World.Prefs.Load(DataDir);
 
         // A player's game goes on past a broken component; the log says which one.
@@ -136,7 +142,16 @@ public sealed class GameHost : IDisposable
         World.Device.ScreenHeight = height;
     }
 
-    public void Step(float seconds) => World.Step(seconds);
+    public void Step(float seconds)
+    {
+        // A development key to lose and find the network while the game runs.
+        if (Options.Debug && connection != null && Input.GetKeyDown(Key.Backquote))
+        {
+            connection.ForcedOffline = !connection.ForcedOffline;
+            Log.Info(connection.ForcedOffline ? "Development key: the network is off." : "Development key: the network is back.");
+        }
+        World.Step(seconds);
+    }
 
     /// <summary>The window was minimised or restored: as a phone app going to the background and back.</summary>
     public void SetPaused(bool paused)
@@ -170,6 +185,7 @@ public sealed class GameHost : IDisposable
     {
         // A crash or a window torn down still lets the saves already made reach the disk.
         FlushSaves();
+        connection?.Dispose();
         Log.CloseFile();
         folderLock.Dispose();
     }

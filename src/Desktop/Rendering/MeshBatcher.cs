@@ -127,6 +127,12 @@ public sealed class MeshBatcher(ShapeLibrary shapes)
             if (cells[i].Dirty) cells[i].Rebuild(shapes);
     }
 
+    /// <summary>Every cell builds again on the next update, as after a change of the shapes' detail.</summary>
+    public void RebuildAll()
+    {
+        for (int i = 0; i < cells.Count; i++) cells[i].Dirty = true;
+    }
+
     /// <summary>Adds the moving meshes that <paramref name="view"/> can see to the batch of their surface.</summary>
     public void AddMoving(in Frustum view, SurfaceBatches into)
     {

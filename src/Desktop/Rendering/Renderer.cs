@@ -9,7 +9,8 @@ namespace ShopFloor.Desktop.Rendering;
 /// the floating stick. Call <see cref="Load"/> once the window exists and <see cref="DrawFrame"/> between
 /// BeginDrawing and EndDrawing. A window with more pixels than the game is laid out for gets the scene
 /// drawn at that budget and stretched, so the scene costs the same at any size; world labels and the UI
-/// are drawn after it at the window's own size, sharp.
+/// are drawn after it at the window's own size, sharp. The graphics quality level shrinks that budget
+/// and chooses what the scene draws.
 /// </summary>
 public sealed class Renderer
 {
@@ -47,23 +48,46 @@ public sealed class Renderer
     {
         GpuBatch.DrawCalls = 0;
         var view = CameraView.Current();
-        var visuals = world.System<VisualRegistry>();
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        var (sceneWidth, sceneHeight) = SceneTarget.SizeFor(width, height);
-        if (sceneWidth == width && sceneHeight == height)
+        var quality = world.Device.Quality;
+        scene.SetQuality(quality);
+        var (sceneWidth, sceneHeight) = SceneTarget.SizeFor(width, height, SceneTarget.Budget(quality.renderScale));
+        bool scaled = sceneWidth != width || sceneHeight != height;
+        if (!scaled)
         {
             Raylib.ClearBackground(view.Background.ToRaylib());
-            scene.Draw(visuals, view);
+            scene.Draw(world.System<VisualRegistry>(), view);
         }
-        else DrawScaled(visuals, view, sceneWidth, sceneHeight, width, height);
-        if (Environment.GetEnvironmentVariable("EXP_NOLABELS") == null) scene.DrawLabels(visuals.Labels, view);
-        if (Environment.GetEnvironmentVariable("EXP_NOUI") == null) ui.Draw(world.System<UISystem>());
-        UiRenderer.DrawStick();
+        else DrawScaled(world, view, sceneWidth, sceneHeight, width, height, withInterface: !quality.sharpInterface);
+        if (!scaled || quality.sharpInterface) DrawInterface(world, view);
         DrawCalls = GpuBatch.DrawCalls;
     }
 
-    void DrawScaled(VisualRegistry visuals, in CameraView view, int sceneWidth, int sceneHeight, int width, int height)
+    /// <summary>World labels, the screen UI and the stick, over the scene; the UI scaled from window pixels by <paramref name="scale"/>.</summary>
+    void DrawInterface(World world, in CameraView view, float scaleX = 1, float scaleY = 1)
     {
+        if (Environment.GetEnvironmentVariable("EXP_NOLABELS") == null) scene.DrawLabels(world.System<VisualRegistry>().Labels, view);
+        bool scaled = scaleX != 1 || scaleY != 1;
+        if (scaled)
+        {
+            // Not through rlgl's matrix stack: a pushed model-view matrix is applied to every corner on this thread.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            Rlgl.Scalef(scaleX, scaleY, 1);
+        }
+        if (Environment.GetEnvironmentVariable("EXP_NOUI") == null) ui.Draw(world.System<UISystem>());
+        UiRenderer.DrawStick();
+        if (!scaled) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.LoadIdentity();
+    }
+
+    /// <param name="withInterface">The labels and the UI are drawn into the scene's picture too, at its size: a
+    /// low quality level pays for their pixels at the scene's budget.</param>
+    void DrawScaled(World world, in CameraView view, int sceneWidth, int sceneHeight, int width, int height, bool withInterface)
+    {
+        var visuals = world.System<VisualRegistry>();
         if (!hasTarget || target.Texture.Width != sceneWidth || target.Texture.Height != sceneHeight)
         {
             if (hasTarget) Raylib.UnloadRenderTexture(target);
@@ -74,6 +98,8 @@ public sealed class Renderer
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(view.Background.ToRaylib());
         if (Environment.GetEnvironmentVariable("EXP_NOSCENE") == null) scene.Draw(visuals, view);
+        // The UI is laid out in window pixels: shrunk onto the picture.
+        if (withInterface) DrawInterface(world, view, (float)sceneWidth / width, (float)sceneHeight / height);
         Raylib.EndTextureMode();
         if (Environment.GetEnvironmentVariable("EXP_NOSTRETCH") != null) return;
         if (Environment.GetEnvironmentVariable("EXP_POINT") != null) Raylib.SetTextureFilter(target.Texture, TextureFilter.Point);

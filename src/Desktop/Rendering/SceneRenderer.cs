@@ -33,6 +33,7 @@ sealed class SceneRenderer
     readonly List<GpuBatch> cellUploads = new();
     /// <summary>Where a label's number is written out each frame.</summary>
     readonly char[] numberText = new char[LabelNumber.MaxLength];
+    GraphicsQualityLevel? quality;
 
     public SceneRenderer(TextRenderer text)
     {
@@ -45,6 +46,16 @@ sealed class SceneRenderer
     {
         lit.Load();
         shadows.Load();
+    }
+
+    /// <summary>Takes a graphics quality level; a change of the shapes' detail rebuilds the merged batches once.</summary>
+    public void SetQuality(GraphicsQualityLevel level)
+    {
+        if (ReferenceEquals(level, quality)) return;
+        quality = level;
+        if (shapes.Simple == level.simpleShapes) return;
+        shapes.Simple = level.simpleShapes;
+        batcher.RebuildAll();
     }
 
     public void Draw(VisualRegistry visuals, in CameraView view)
@@ -64,7 +75,7 @@ sealed class SceneRenderer
         lit.SetColor(Opaque);
         DrawCells(frustum, translucent: false);
         DrawMoving(translucent: false);
-        DrawShadows(visuals, light.floorHeight);
+        if (quality is not { shadows: false }) DrawShadows(visuals, light.floorHeight);
         DrawSeenThrough();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();

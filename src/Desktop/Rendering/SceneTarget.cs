@@ -10,6 +10,9 @@ public static class SceneTarget
     /// <summary>The portrait screen the game is laid out for.</summary>
     public const int DesignPixels = 540 * 960;
 
+    /// <summary>The pixel budget when the scene is drawn at <paramref name="renderScale"/> of its width and height.</summary>
+    public static int Budget(float renderScale) => Math.Max(1, (int)(DesignPixels * renderScale * renderScale));
+
     public static (int Width, int Height) SizeFor(int windowWidth, int windowHeight, int budget = DesignPixels)
     {
         windowWidth = Math.Max(1, windowWidth);

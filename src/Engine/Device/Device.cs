@@ -49,11 +49,11 @@ public static class Device
         set => World.Current.Device.SafeArea = value;
     }
 
-    /// <inheritdoc cref="DeviceService.QualityNames"/>
-    public static IReadOnlyList<string> QualityNames
+    /// <inheritdoc cref="DeviceService.QualityLevels"/>
+    public static IReadOnlyList<GraphicsQualityLevel> QualityLevels
     {
-        get => World.Current.Device.QualityNames;
-        set => World.Current.Device.QualityNames = value;
+        get => World.Current.Device.QualityLevels;
+        set => World.Current.Device.QualityLevels = value;
     }
 
     /// <inheritdoc cref="DeviceService.QualityLevel"/>
@@ -62,4 +62,7 @@ public static class Device
         get => World.Current.Device.QualityLevel;
         set => World.Current.Device.QualityLevel = value;
     }
+
+    /// <inheritdoc cref="DeviceService.Quality"/>
+    public static GraphicsQualityLevel Quality => World.Current.Device.Quality;
 }

@@ -58,6 +58,10 @@ public sealed class GameState : Singleton<GameState>
     protected override void Update()
     {
         if (inputEnabled && state == RoundState.OnHold && (TappedField() || Moved())) StartRound();
+        // A tap wakes a paused game unless the connection is what paused it; a video on screen takes
+        // the taps itself, so its pause holds.
+        if (Input.PointerDown && SceneRole<IOfflineGate>.Instance is { IsInGamePopupOpen: false } && Sdk.LocalAds is not { IsShowing: true })
+            Time.TimeScale = 1;
     }
 
     static bool TappedField() => Input.PointerDown && !UIPointer.IsPointerOverUI;
@@ -79,6 +83,7 @@ public sealed class GameState : Singleton<GameState>
 
     public void OnGameStarted()
     {
+        RegisterDisconnection();
         State = RoundState.InProgress;
         Analytics.LevelStart();
     }
@@ -86,7 +91,17 @@ public sealed class GameState : Singleton<GameState>
     /// <summary>Called by the overworld map when it opens; no analytics.</summary>
     public void StartOverworldMap() => ThroughOfflineGate(OnOverworldMapStarted);
 
-    public void OnOverworldMapStarted() => State = RoundState.InProgress;
+    public void OnOverworldMapStarted()
+    {
+        RegisterDisconnection();
+        State = RoundState.InProgress;
+    }
+
+    void RegisterDisconnection()
+    {
+        if (RemoteConfigLoader.RemoteConfigSettings.planeModeFighter)
+            SceneRole<IOfflineGate>.Instance?.RegisterToInGameDisconnection(OnGameDisconnection, OnGameReconnection);
+    }
 
     /// <summary>The device went offline while playing: everything timed stands still.</summary>
     public void OnGameDisconnection() => Time.TimeScale = 0;
@@ -108,7 +123,10 @@ public sealed class GameState : Singleton<GameState>
         Analytics.LevelEnd(false);
     }
 
-    // The offline-mode controller holds the start here while the device is offline; until it
-    // exists there is nothing to wait for.
-    static void ThroughOfflineGate(Action onStart) => onStart();
+    /// <summary>The offline-mode gate holds the start while the device is offline; without one there is nothing to wait for.</summary>
+    static void ThroughOfflineGate(Action onStart)
+    {
+        if (SceneRole<IOfflineGate>.Instance is { } gate) gate.TryStartGame(onStart);
+        else onStart();
+    }
 }

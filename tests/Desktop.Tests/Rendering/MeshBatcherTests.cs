@@ -8,7 +8,10 @@ namespace ShopFloor.Desktop.Tests.Rendering;
 public sealed class MeshBatcherTests
 {
     readonly World world = World.Create(DataFolder.Locate());
-    readonly MeshBatcher batcher = new(new ShapeLibrary());
+    readonly ShapeLibrary shapes = new();
+    readonly MeshBatcher batcher;
+
+    public MeshBatcherTests() => batcher = new MeshBatcher(shapes);
 
     VisualRegistry Visuals => world.System<VisualRegistry>();
 
@@ -68,6 +71,24 @@ public sealed class MeshBatcherTests
         Assert.Equal(0, batcher.MovingCount);
         Assert.Equal(41, MergedMeshes());
         Assert.True(batcher.Cells.Count <= 3, $"{batcher.Cells.Count} cells for two places");
+    }
+
+    /// <summary>A change of the shapes' detail (a quality level) rebuilds each still cell once, with fewer triangles, and not again.</summary>
+    [Fact]
+    public void SimplerShapesRebuildTheMergedBatchesOnce()
+    {
+        for (int i = 0; i < 12; i++) Prop($"Crate {i}", new Vector3(i * 1.5f, 0, 0), i % 2 == 0 ? MeshShape.RoundedBox : MeshShape.Sphere);
+        Settle();
+        var versions = batcher.Cells.Select(c => c.Version).ToList();
+        int triangles = batcher.Cells.Sum(c => c.Batch.IndexCount);
+
+        shapes.Simple = true;
+        batcher.RebuildAll();
+        for (int i = 0; i < 5; i++) batcher.Update(Visuals.Meshes);
+
+        Assert.Equal(versions.Select(v => v + 1), batcher.Cells.Select(c => c.Version));
+        Assert.True(batcher.Cells.Sum(c => c.Batch.IndexCount) < triangles / 2, "the simple shapes should have far fewer triangles");
+        Assert.Equal(0, batcher.MovingCount);
     }
 
     [Fact]
