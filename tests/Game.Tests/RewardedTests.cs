@@ -221,7 +221,7 @@ public class RewardedTests
         group.SetActive(false);
         var spot = new GameObject("Spot");
         spot.Transform.SetParent(group.Transform);
-        group.AddComponent<AdsAllowedGate>();
+        group.AddComponent<FirstLessonsGate>();
         group.SetActive(true);
         world.Frames(2);
         Assert.False(spot.ActiveSelf);
@@ -229,7 +229,7 @@ public class RewardedTests
         PlayerPrefsHolder.SetIntKey(PlayerPrefsType.TutorialStep, 5);
         world.Frames(1);
         Assert.True(spot.ActiveSelf);
-        Assert.Null(group.GetComponent<AdsAllowedGate>());
+        Assert.Null(group.GetComponent<FirstLessonsGate>());
     }
 
     [Fact]

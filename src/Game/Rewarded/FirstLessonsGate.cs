@@ -4,10 +4,11 @@ using ShopFloor.Game.Adverts;
 namespace ShopFloor.Game.Rewarded;
 
 /// <summary>
-/// Keeps what lies under it (the rewarded spots) out of the store until adverts may be shown, so a
-/// first-time player meets none before the upgrades lesson; then shows it and goes.
+/// Keeps what lies under it (the rewarded spots, the sale stand) out of the store until a first-time
+/// player has passed the upgrades lesson, when adverts may show too, so the first lessons go
+/// undisturbed; then shows it and goes.
 /// </summary>
-public sealed class AdsAllowedGate : Component
+public sealed class FirstLessonsGate : Component
 {
     protected override void Awake() => SetChildrenActive(AdsManager.CanShowAds);
 
