@@ -36,14 +36,18 @@ public class GameSettingsTests
     }
 
     [Theory]
-    [InlineData(null, false, false)]
-    [InlineData("MoneyStack", false, true)]
-    [InlineData("moneystack", false, false)]
-    [InlineData("Robber", true, true)]
-    public void TheCarriedStackIsSwitchedOnByItsCohortOrItsRemoteFlagAndBuildsComeWithIt(string? cohort, bool remoteFlag, bool on)
+    [InlineData(null, false, 7, false)]
+    [InlineData("MoneyStack", false, 7, true)]
+    [InlineData("moneystack", false, 7, false)]
+    [InlineData("Robber", true, 7, true)]
+    // A first-time player meets it once the upgrades lesson is over, not before.
+    [InlineData("MoneyStack", false, 4, false)]
+    [InlineData(null, true, 5, true)]
+    public void TheCarriedStackIsSwitchedOnByItsCohortOrItsRemoteFlagAndBuildsComeWithIt(string? cohort, bool remoteFlag, int tutorialStep, bool on)
     {
         TestWorld.Create(new LocalSdkSettings { Cohort = cohort });
         RemoteConfigLoader.RemoteConfigSettings.moneyStack = remoteFlag;
+        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.TutorialStep, tutorialStep);
         var settings = GameSettings.Instance;
 
         settings.Initialize();

@@ -13,7 +13,12 @@ namespace ShopFloor.Game.Tests;
 /// <summary>The build store in the stack mode, switched on by its remote flag; pieces are worth 10.</summary>
 public class StackFixture : StockFixture
 {
-    public StackFixture() => RemoteConfigLoader.RemoteConfigSettings.moneyStack = true;
+    public StackFixture()
+    {
+        RemoteConfigLoader.RemoteConfigSettings.moneyStack = true;
+        // The stack begins once the first lessons are behind the player.
+        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.TutorialComplete, 1);
+    }
 
     public PlayerItemsStack Stack => PlayerItemsStack.Instance!;
     public int Carried => Stack.StackItems.Count;
@@ -54,6 +59,23 @@ public class MoneyStackTests : StackFixture
     }
 
     [Fact]
+    public void AFirstTimePlayersBackStaysEmptyUntilTheUpgradesLessonIsOverThenFillsFromTheWallet()
+    {
+        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.TutorialComplete, 0);
+        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.TutorialStep, 4);
+        OpenWith(120);
+        World.Frames(2);
+        Assert.Equal(0, Carried);
+        Assert.False(Player.CarriesMoney);
+
+        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.TutorialStep, 5);
+        World.Frames(2);
+        Assert.Equal(12, Carried);
+        Assert.Equal(120, Wallet.Money);
+        Assert.True(HaveStack);
+    }
+
+    [Fact]
     public void TheClassicModeCarriesNothing()
     {
         RemoteConfigLoader.RemoteConfigSettings.moneyStack = false;
@@ -64,7 +86,7 @@ public class MoneyStackTests : StackFixture
         World.StepSeconds(1.5f);
 
         Assert.Equal(0, Carried);
-        Assert.False(Stack.Enabled);
+        Assert.False(Stack.HaveMoneyInStack);
         Assert.Equal(270, Wallet.Money);
     }
 
@@ -288,7 +310,11 @@ public class MoneyStackTests : StackFixture
 
 public class StackDeskTests : ShopFixture
 {
-    public StackDeskTests() => RemoteConfigLoader.RemoteConfigSettings.moneyStack = true;
+    public StackDeskTests()
+    {
+        RemoteConfigLoader.RemoteConfigSettings.moneyStack = true;
+        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.TutorialComplete, 1);
+    }
 
     [Theory]
     [InlineData(20, 6)]

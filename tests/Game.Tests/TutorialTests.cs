@@ -129,21 +129,21 @@ public class TutorialTests
     const string StorageArrow = "Storage Arrow", RackArrow = "Rack Arrow", BuildArrow = "Build Arrow",
         AreaArrow = "Area Unlock Arrow", UpgradesArrow = "Upgrades Arrow", CustomersArrow = "Customers Upgrades Arrow";
 
-    static readonly string[] LessonObjects = { "Storage", "Spot Rack 3", "Area Spot 2", "Upgrades Shop", "Customers Upgrades Shop" };
+    static readonly string[] LessonObjects = { "Storage", "Spot Rack 3", "Area Spot 2", "Upgrades Shop", "Customers Upgrades Shop", "Area Spot 3" };
     static readonly string[] Arrows = { "Cashbox Arrow", RackArrow, StorageArrow, BuildArrow, AreaArrow, UpgradesArrow, CustomersArrow };
 
     /// <summary>Which of the lesson objects stand shown right after the level starts, in the order of <see cref="LessonObjects"/>.</summary>
     [Theory]
-    [InlineData(0, 0, "-----")]
-    [InlineData(0, 1, "-----")]
-    [InlineData(0, 2, "S----")]
-    [InlineData(0, 3, "SB---")]
-    [InlineData(0, 4, "SBA--")]
-    [InlineData(0, 5, "SBAU-")]
-    [InlineData(0, 6, "SBAUC")]
-    [InlineData(0, 7, "SBAU-")]
-    [InlineData(1, 0, "SBAUC")]  // finished (or skipped) early: nothing is held back
-    [InlineData(1, 3, "SBAUC")]
+    [InlineData(0, 0, "------")]
+    [InlineData(0, 1, "------")]
+    [InlineData(0, 2, "S-----")]
+    [InlineData(0, 3, "SB----")]
+    [InlineData(0, 4, "SBA--L")]
+    [InlineData(0, 5, "SBAU-L")]
+    [InlineData(0, 6, "SBAUCL")]
+    [InlineData(0, 7, "SBAU-L")]
+    [InlineData(1, 0, "SBAUCL")]  // finished (or skipped) early: nothing is held back
+    [InlineData(1, 3, "SBAUCL")]
     public void ObjectsOfLaterLessonsAreHiddenAtEachStoredStep(int complete, int step, string shown)
     {
         var store = TutorialStore.Start(step, complete);
@@ -212,6 +212,8 @@ public class TutorialTests
         var area = TutorialStore.Spot("Area Spot 2");
         var areaThree = TutorialStore.Object("Area 3");
         Assert.False(areaThree.ActiveSelf);
+        // The spot of the area after it waits too: the areas open in order.
+        Assert.False(TutorialStore.Shown("Area Spot 3"));
         store.Seconds(3.1f);
         store.HaveMoney(area.Cost);
         store.Until(() => store.View == "Area Unlock View", 2, "the swing to the area spot");
@@ -220,6 +222,7 @@ public class TutorialTests
         store.Buy(area);
         Assert.Equal(4, TutorialStore.Step);
         Assert.True(areaThree.ActiveSelf, "the other area stands behind its spot from now on");
+        Assert.True(TutorialStore.Shown("Area Spot 3"));
         Assert.True(EngineObject.FindObjectOfType<LevelObjectiveCamera>()!.IsFocusing);
 
         // The upgrades counter waits for a third build, and for the goal's view to come back.

@@ -32,10 +32,7 @@ public sealed class AdsManager : Singleton<AdsManager>
     Action onLevelStart = null!;
 
     /// <summary>A first-time player sees no advert before the upgrades lesson has finished.</summary>
-    public static bool CanShowAds =>
-        PlayerPrefsHolder.GetIntKey(PlayerPrefsType.Level) > 0
-        || PlayerPrefsHolder.GetIntKey(PlayerPrefsType.TutorialStep) > 4
-        || PlayerPrefsHolder.GetIntKey(PlayerPrefsType.TutorialComplete) == 1;
+    public static bool CanShowAds => FirstLessons.Passed;
 
     public InterstitialPlacement Placement => placement;
     public bool DisplayAds => displayAds;

@@ -103,6 +103,8 @@ public sealed partial class Tutorial
     IEnumerator AreaUnlockTutorial()
     {
         yield return BuySpot(areaUnlock!, areaUnlockCamera!, areaUnlockArrow!);
+        // The opened area shows the spots that come after it, as its cohort has them.
+        heldBack.Clear();
         PlayerPrefsHolder.SetIntKey(PlayerPrefsType.TutorialStep, UpgradesStep);
         RaiseAreaUnlock();
         Analytics.TutorialProgression(UpgradesStep);

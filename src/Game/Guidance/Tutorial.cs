@@ -36,6 +36,9 @@ public sealed partial class Tutorial : Singleton<Tutorial>
     [Designer] BuildableObject? areaUnlock;
     [Designer] VirtualCamera? areaUnlockCamera;
     [Designer] WorldArrow? areaUnlockArrow;
+    /// <summary>Area spots past the lesson's one: kept out until it is bought (its area then shows
+    /// them), so that a first-time player opens the areas in order and cannot walk past the lesson.</summary>
+    [Designer] BuildableObject[] laterAreaSpots = Array.Empty<BuildableObject>();
     [Designer] int buildsToUpgradeTutorial;
     [Designer] UpgradesShop? upgradesShop;
     [Designer] VirtualCamera? upgradesCamera;
@@ -45,6 +48,7 @@ public sealed partial class Tutorial : Singleton<Tutorial>
     [Designer] VirtualCamera? customersUpgradesCamera;
     [Designer] WorldArrow? customersUpgradesArrow;
 
+    readonly List<GameObject> heldBack = new();
     OffscreenPointer? pointer;
     WorldArrow? currentArrow;
     int playerHolds;
@@ -127,7 +131,16 @@ public sealed partial class Tutorial : Singleton<Tutorial>
     {
         if (step <= StorageStep) storage!.Hide();
         if (step <= BuildStep) buildPlace!.GameObject.SetActive(false);
-        if (step <= AreaUnlockStep) areaUnlock!.GameObject.SetActive(false);
+        if (step <= AreaUnlockStep)
+        {
+            areaUnlock!.GameObject.SetActive(false);
+            foreach (var spot in laterAreaSpots)
+                if (!IsPaidOff(spot) && spot.GameObject.ActiveSelf)
+                {
+                    spot.GameObject.SetActive(false);
+                    heldBack.Add(spot.GameObject);
+                }
+        }
         if (step <= UpgradesStep) upgradesShop!.GameObject.SetActive(false);
         customersUpgradesShop!.GameObject.SetActive(step == OnlyRollerStep);
     }
@@ -146,6 +159,8 @@ public sealed partial class Tutorial : Singleton<Tutorial>
             storage!.GameObject.SetActive(true);
             buildPlace!.GameObject.SetActive(true);
             areaUnlock!.GameObject.SetActive(true);
+            foreach (var spot in heldBack) spot.SetActive(true);
+            heldBack.Clear();
             upgradesShop!.GameObject.SetActive(true);
             customersUpgradesShop!.GameObject.SetActive(true);
         }

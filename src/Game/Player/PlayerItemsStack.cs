@@ -34,6 +34,7 @@ public sealed partial class PlayerItemsStack : Singleton<PlayerItemsStack>, ICar
     Action<long, float> onBalanceChanged = null!;
     Action onBuildRequested = null!;
     bool leaning;
+    bool switchedOn;
 
     public IReadOnlyList<MoneyCollectable> StackItems => stackItems;
     public bool IsEmpty => stackItems.Count == 0;
@@ -71,14 +72,13 @@ public sealed partial class PlayerItemsStack : Singleton<PlayerItemsStack>, ICar
         if (GetComponent<PlayerGoldbars>() is { } goldbars) goldbars.OnStackBuildRequested += onBuildRequested;
     }
 
-    protected override void Start()
+    // A fresh player's stack begins only after the first lessons, in the middle of the level.
+    void SwitchOnWhenDue()
     {
-        if (!gameSettings.MoneyStack)
-        {
-            Enabled = false;
-            return;
-        }
+        if (switchedOn || !gameSettings.MoneyStack) return;
+        switchedOn = true;
         if (wallet != null) wallet.OnBalanceChanged += onBalanceChanged;
+        CreateMoneyStackAtStart();
     }
 
     protected override void OnDestroy()
@@ -121,7 +121,7 @@ public sealed partial class PlayerItemsStack : Singleton<PlayerItemsStack>, ICar
     /// <summary>Sends a piece, already paid into the wallet, onto the top of the back; with no room it flies into the player.</summary>
     public void AddObjectToStack(MoneyCollectable piece)
     {
-        if (IsFull || !Enabled)
+        if (IsFull || !switchedOn)
         {
             piece.CollectWithoutStack(true);
             return;
@@ -177,6 +177,8 @@ public sealed partial class PlayerItemsStack : Singleton<PlayerItemsStack>, ICar
 
     protected override void Update()
     {
+        SwitchOnWhenDue();
+        if (!switchedOn) return;
         float dt = Time.DeltaTime;
         if (stackResetButton != Key.None && DevelopmentKeys.IsOn && Input.GetKeyDown(stackResetButton)) EmptyStack();
         StepFlights(dt);

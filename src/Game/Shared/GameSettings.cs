@@ -118,10 +118,12 @@ public sealed class GameSettings : StaticSettingsAsset<GameSettings>
     public bool GoldbarsStack => goldbarsStack;
     public bool HiddenCashier => hiddenCashier;
     public float MoneyRotateSpeed => moneyRotateSpeed;
-    /// <summary>Money is carried as a stack on the back: authored so, or switched on by its remote flag or its cohort.</summary>
-    public bool MoneyStack => moneyStack || StackModeSwitchedOn;
+    /// <summary>Money is carried as a stack on the back: authored so, or switched on by its remote flag or its
+    /// cohort; from the end of the upgrades lesson, as a back full of money takes no bags and the first
+    /// lessons hide every spot it could be spent on.</summary>
+    public bool MoneyStack => (moneyStack || StackModeSwitchedOn) && FirstLessons.Passed;
     /// <summary>Build spots take the carried stack; the switch that turns the stack on turns this on with it.</summary>
-    public bool MoneyBuild => moneyBuild || StackModeSwitchedOn;
+    public bool MoneyBuild => (moneyBuild || StackModeSwitchedOn) && FirstLessons.Passed;
     bool StackModeSwitchedOn => moneyStackCohort || RemoteConfigLoader.RemoteConfigSettings.moneyStack;
     public int MoneyForMinTime => moneyForMinTime;
     public int MoneyForMaxTime => moneyForMaxTime;
