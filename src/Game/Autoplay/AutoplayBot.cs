@@ -19,7 +19,7 @@ namespace ShopFloor.Game.Autoplay;
 /// </summary>
 public sealed class AutoplayBot : Component
 {
-    enum Task { None, FetchBags, FillRack, ServeDesk, TakeHeap, TakeStock, Build, Counter, Exit, Wait }
+    enum Task { None, FetchBags, FillRack, ServeDesk, TakeHeap, TakeStock, Build, Counter, Exit, Wait, Guided }
 
     const float TapInterval = 0.7f;
     const float StandRadius = 0.35f;
@@ -31,6 +31,13 @@ public sealed class AutoplayBot : Component
     // while, or the bot would stand there for ever while the desk waits.
     const float RackGiveUpTime = 3f;
     const float RackRetryDelay = 20f;
+    // Where an arrow points at nothing the bot knows, it walks to the floor under it and looks again.
+    const float GuidedStandRadius = 0.6f;
+    const float GuidedTimeLimit = 15f;
+    /// <summary>How near the floor under an arrow a piece of the store must stand to be what it points at.</summary>
+    const float PointedPieceRadius = 2f;
+    // The edge arrow's floor point runs ahead as the player walks; the walk is aimed again only once it has moved this far.
+    const float EdgeReaimDistance = 2f;
 
     /// <summary>Seconds a task may take before the bot looks around again.</summary>
     float fetchTimeLimit = 12f;
@@ -58,6 +65,7 @@ public sealed class AutoplayBot : Component
     readonly AutoplayProgressView progress = new();
     readonly AutoplayMenuHand hand = new();
     readonly AutoplayMap map = new();
+    readonly AutoplayGuide guide = new();
     readonly Dictionary<UpgradesShop, float> counterVisitedAt = new();
     readonly Dictionary<UpgradesShop, long> counterCheapest = new();
     readonly Dictionary<MoneyHeap, float> heapTriedUntil = new();
@@ -82,6 +90,8 @@ public sealed class AutoplayBot : Component
     BuildableObject? spot;
     UpgradesShop? counter;
     StockObject? stock;
+    /// <summary>What the tutorial's arrow sent the bot to, so that the walk there is not begun again each frame.</summary>
+    Component? guided;
     bool menuSeen;
     bool builtSinceLook;
     int boughtLogged;
@@ -127,12 +137,15 @@ public sealed class AutoplayBot : Component
         {
             seenLevel = Level.Instance;
             view.Refresh();
+            guide.Refresh();
             standingPoints.Clear();
             task = Task.None;
             allBuiltAt = -1;
             if (seenLevel != null) Log.Info($"autoplay: in {seenLevel.GameObject.Scene?.Name} at {Time.GameTime:F0} s, wallet {progress.Wallet}");
         }
-        progress.Update(dt, levelChanged || builtSinceLook);
+        guide.Update(dt, player.Mover is { CanMove: false });
+        // An arrow may come up with something the tutorial has just popped into the store.
+        progress.Update(dt, levelChanged || builtSinceLook || guide.ArrowAppeared);
         builtSinceLook = false;
 
         if (LevelUpPopup.Shown is { } popup)
@@ -153,6 +166,12 @@ public sealed class AutoplayBot : Component
             return;
         }
         onMap = false;
+        if (guide.Showing == AutoplayGuide.Sign.Hand)
+        {
+            input.Stick = Vector2.Zero;
+            if (guide.TapDue()) input.Tap(guide.HandPoint);
+            return;
+        }
         if (AutoplayMenuHand.OpenMenu() is { } open)
         {
             // On the way to one counter the player may cross the other's pad: that menu is used, and the walk goes on.
@@ -166,6 +185,14 @@ public sealed class AutoplayBot : Component
         // knows that what it had was not enough.
         if (task == Task.Counter && menuSeen && counter != null)
             counterCheapest[counter] = hand.CheapestLeft != long.MaxValue ? hand.CheapestLeft : Budget() + 1;
+
+        // Held while the camera shows something: a person waits for it and watches.
+        if (guide.Held)
+        {
+            input.Stick = Vector2.Zero;
+            return;
+        }
+        FollowGuide();
 
         taskTime += dt;
         if (task == Task.None || IsDone() || taskTime > TimeLimit()) Decide();
@@ -203,6 +230,7 @@ public sealed class AutoplayBot : Component
         Task.Counter => menuSeen,
         Task.Exit => false,
         Task.Wait => arrivedTime > 0.5f,
+        Task.Guided => arrivedTime > 0.5f,
         _ => true,
     };
 
@@ -217,6 +245,7 @@ public sealed class AutoplayBot : Component
         Task.Counter => counterTimeLimit,
         Task.Exit => exitTimeLimit,
         Task.Wait => serveTimeLimit,
+        Task.Guided => GuidedTimeLimit,
         _ => 0f,
     };
 
@@ -251,6 +280,71 @@ public sealed class AutoplayBot : Component
         if (!view.HandsFull && storage != null) { Begin(Task.FetchBags, StandingPoint(storage), StandRadius); return; }
         if (view.NextRackToEmpty() is { } next) { Begin(Task.Wait, StandingPoint(next), RackStandRadius); return; }
         task = Task.None;
+    }
+
+    /// <summary>
+    /// While an arrow shows, what it points at comes before the bot's own plan: the piece of the
+    /// store standing under it, worked as the bot works that piece, or else the floor there. An edge
+    /// arrow is walked after until the arrow itself comes into view.
+    /// </summary>
+    void FollowGuide()
+    {
+        if (guide.Showing == AutoplayGuide.Sign.Edge)
+        {
+            var ahead = WalkableOn(guide.FloorPoint);
+            if (task == Task.Guided && guided == null && MathUtil.FlatDistance(goal, ahead) < EdgeReaimDistance) return;
+            Begin(Task.Guided, ahead, GuidedStandRadius);
+            return;
+        }
+        if (guide.Showing != AutoplayGuide.Sign.Arrow) return;
+        var pointed = PieceAt(guide.FloorPoint);
+        if (pointed != null && pointed == guided) return;
+        if (pointed == null)
+        {
+            var under = WalkableOn(guide.FloorPoint);
+            if (task == Task.Guided && guided == null && MathUtil.FlatDistance(goal, under) < GuidedStandRadius) return;
+            Begin(Task.Guided, under, GuidedStandRadius);
+            return;
+        }
+        switch (pointed)
+        {
+            case Storage s: Begin(Task.FetchBags, StandingPoint(s), StandRadius); break;
+            case Cashbox c: Begin(Task.ServeDesk, StandingPoint(c), StandRadius); break;
+            case Rack r when view.BagsInHands > 0: FillRack(r); break;
+            case Rack r: Begin(Task.Guided, StandingPoint(r), RackStandRadius); break;
+            case BuildableObject b: Build(b); break;
+            case UpgradesShop u: VisitCounter(u); break;
+        }
+        guided = pointed;
+    }
+
+    /// <summary>The piece of the store in view nearest the floor point, if one stands close enough to be what is pointed at.</summary>
+    Component? PieceAt(Vector3 point)
+    {
+        Component? nearest = null;
+        float best = PointedPieceRadius;
+        Consider(view.Storage, point, ref nearest, ref best);
+        Consider(view.Desk, point, ref nearest, ref best);
+        if (Shop.Instance is { } shop)
+        {
+            var racks = shop.Racks;
+            for (int i = 0; i < racks.Count; i++) Consider(racks[i], point, ref nearest, ref best);
+        }
+        var counters = progress.Counters;
+        for (int i = 0; i < counters.Count; i++) Consider(counters[i], point, ref nearest, ref best);
+        var spots = progress.Spots;
+        for (int i = 0; i < spots.Count; i++)
+            if (AutoplayProgressView.PriceOf(spots[i], out _)) Consider(spots[i], point, ref nearest, ref best);
+        return nearest;
+    }
+
+    static void Consider(Component? piece, Vector3 point, ref Component? nearest, ref float best)
+    {
+        if (!piece.IsAlive() || !piece.GameObject.ActiveInHierarchy) return;
+        float distance = MathUtil.FlatDistance(piece.Transform.Position, point);
+        if (distance >= best) return;
+        best = distance;
+        nearest = piece;
     }
 
     // A meta shop leads to the map, where the next shop is bought with what this one earns.
@@ -365,6 +459,7 @@ public sealed class AutoplayBot : Component
 
     void Begin(Task next, Vector3 point, float radius)
     {
+        guided = null;
         if (next != Task.TakeHeap) heap = null;
         if (next != Task.FillRack) rack = null;
         if (next != Task.Build) spot = null;

@@ -1,0 +1,195 @@
+using System.Numerics;
+using ShopFloor.Engine;
+using ShopFloor.Game.Guidance;
+
+namespace ShopFloor.Game.Autoplay;
+
+/// <summary>
+/// The bot's eyes on the tutorial's signs: the arrow hanging over a floor target, the edge arrow
+/// while that target is out of view, the hand on a button, and the player held still while the
+/// camera swings. It reads the pictures where they are drawn and works back to the floor through
+/// the camera, as a person looks where an arrow points; it never asks what a sign stands for.
+/// </summary>
+public sealed class AutoplayGuide
+{
+    public enum Sign { None, Arrow, Edge, Hand }
+
+    /// <summary>How high over its target an arrow's tip hangs, bobbing included, as it looks on average.</summary>
+    public const float ArrowTipHeight = 1.3f;
+    // Signs come and go with the lessons; a look round the scene for them once a second is enough.
+    const float LookAgainInterval = 1f;
+    const float TapInterval = 0.7f;
+    // A hand that stays on the same place after a few taps points at something that takes no tap.
+    const int TapsBeforeGivingUp = 3;
+    const float SamePlace = 12f;
+    // An edge arrow that leads nowhere for this long (a robber running off) is left alone a while.
+    const float EdgeFollowLimit = 20f;
+    const float EdgeIgnoreTime = 30f;
+
+    readonly List<WorldArrow> arrows = new();
+    readonly List<OffscreenPointer> edges = new();
+    readonly List<ScreenPointer> hands = new();
+    float sinceLook = LookAgainInterval;
+    float sinceTap = TapInterval;
+    int tapsHere;
+    Vector2 lastTap;
+    float edgeFollowed;
+    float edgeIgnoredFor;
+    bool wasArrow;
+    bool sightingWhileHeld;
+    Vector3 heldSighting;
+
+    public Sign Showing { get; private set; }
+    /// <summary>Under the arrow, or on the floor where the edge arrow sits on the screen.</summary>
+    public Vector3 FloorPoint { get; private set; }
+    /// <summary>Where the hand's fingertip rests.</summary>
+    public Vector2 HandPoint { get; private set; }
+    /// <summary>The player takes no steps: the camera has swung away to show something.</summary>
+    public bool Held { get; private set; }
+    /// <summary>An arrow came up this frame: something new may have popped into the store with it.</summary>
+    public bool ArrowAppeared { get; private set; }
+
+    /// <summary>A new level: its signs are looked for at once.</summary>
+    public void Refresh() => sinceLook = LookAgainInterval;
+
+    public void Update(float dt, bool held)
+    {
+        sinceLook += dt;
+        sinceTap += dt;
+        if (sinceLook >= LookAgainInterval)
+        {
+            sinceLook = 0;
+            EngineObject.FindObjectsOfType(arrows);
+            EngineObject.FindObjectsOfType(edges);
+            EngineObject.FindObjectsOfType(hands);
+        }
+        bool wasHeld = Held;
+        Held = held;
+        var camera = Engine.Camera.Main;
+        Showing = Sign.None;
+        var underArrow = Vector3.Zero;
+        bool arrow = camera != null && ArrowInView(camera, out underArrow);
+        ArrowAppeared = arrow && !wasArrow;
+        wasArrow = arrow;
+
+        if (HandInView(out var fingertip))
+        {
+            HandPoint = fingertip;
+            Showing = Sign.Hand;
+            return;
+        }
+        tapsHere = 0;
+        if (arrow)
+        {
+            FloorPoint = underArrow;
+            Showing = Sign.Arrow;
+            edgeFollowed = 0;
+            // Shown while the player could not walk: still worth going to once let go, as a person remembers.
+            sightingWhileHeld = held;
+            heldSighting = underArrow;
+            return;
+        }
+        if (held) return;
+        if (wasHeld && sightingWhileHeld)
+        {
+            sightingWhileHeld = false;
+            FloorPoint = heldSighting;
+            Showing = Sign.Arrow;
+            return;
+        }
+        if (camera != null && EdgeInView(camera, dt, out var towards))
+        {
+            FloorPoint = towards;
+            Showing = Sign.Edge;
+        }
+    }
+
+    /// <summary>Whether to tap the hand's fingertip now: not too fast, and not for ever at one place.</summary>
+    public bool TapDue()
+    {
+        if (Showing != Sign.Hand || sinceTap < TapInterval) return false;
+        if (Vector2.Distance(HandPoint, lastTap) > SamePlace) tapsHere = 0;
+        if (tapsHere >= TapsBeforeGivingUp) return false;
+        tapsHere++;
+        lastTap = HandPoint;
+        sinceTap = 0;
+        return true;
+    }
+
+    /// <summary>The floor under a ray through a screen point, where the ray is <paramref name="height"/> above the floor.</summary>
+    public static bool ScreenToFloor(Engine.Camera camera, Vector2 screen, float height, out Vector3 floor)
+    {
+        floor = default;
+        var (origin, direction) = camera.ScreenPointToRay(screen);
+        if (MathF.Abs(direction.Y) < 1e-5f) return false;
+        float along = (height - origin.Y) / direction.Y;
+        if (along <= 0) return false;
+        var hit = origin + direction * along;
+        floor = new Vector3(hit.X, 0, hit.Z);
+        return true;
+    }
+
+    /// <summary>Where a picture's pivot (an arrow's tip, a fingertip) lies on the screen.</summary>
+    public static Vector2 PivotOnScreen(UIRect rect)
+    {
+        var r = rect.ScreenRect;
+        return new Vector2(r.X + rect.pivot.X * r.Width, r.Y + (1 - rect.pivot.Y) * r.Height);
+    }
+
+    static bool OnScreen(Vector2 point) =>
+        point.X >= 0 && point.X <= Device.ScreenWidth && point.Y >= 0 && point.Y <= Device.ScreenHeight;
+
+    bool ArrowInView(Engine.Camera camera, out Vector3 floor)
+    {
+        floor = default;
+        for (int i = 0; i < arrows.Count; i++)
+        {
+            var arrow = arrows[i];
+            if (!arrow.IsAlive() || !arrow.IsShowing) continue;
+            // Drawn only while it shows, so the picture is found among the active children.
+            var picture = arrow.GetComponentInChildren<UIImage>()?.GetComponent<UIRect>();
+            if (picture == null) continue;
+            var tip = PivotOnScreen(picture);
+            if (OnScreen(tip) && ScreenToFloor(camera, tip, ArrowTipHeight, out floor)) return true;
+        }
+        return false;
+    }
+
+    bool EdgeInView(Engine.Camera camera, float dt, out Vector3 floor)
+    {
+        floor = default;
+        if (edgeIgnoredFor > 0)
+        {
+            edgeIgnoredFor -= dt;
+            return false;
+        }
+        for (int i = 0; i < edges.Count; i++)
+        {
+            var edge = edges[i];
+            if (!edge.IsAlive() || !edge.IsShowing || edge.GetComponent<UIRect>() is not { } rect) continue;
+            if (!ScreenToFloor(camera, PivotOnScreen(rect), 0, out floor)) continue;
+            edgeFollowed += dt;
+            if (edgeFollowed < EdgeFollowLimit) return true;
+            edgeFollowed = 0;
+            edgeIgnoredFor = EdgeIgnoreTime;
+            return false;
+        }
+        edgeFollowed = 0;
+        return false;
+    }
+
+    bool HandInView(out Vector2 fingertip)
+    {
+        fingertip = default;
+        for (int i = 0; i < hands.Count; i++)
+        {
+            var hand = hands[i];
+            if (!hand.IsAlive() || !hand.IsShowing) continue;
+            var picture = hand.GetComponentInChildren<UIImage>()?.GetComponent<UIRect>();
+            if (picture == null) continue;
+            fingertip = PivotOnScreen(picture);
+            if (OnScreen(fingertip)) return true;
+        }
+        return false;
+    }
+}
