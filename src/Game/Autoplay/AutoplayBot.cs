@@ -192,10 +192,10 @@ public sealed class AutoplayBot : Component
             input.Stick = Vector2.Zero;
             return;
         }
-        FollowGuide();
-
         taskTime += dt;
         if (task == Task.None || IsDone() || taskTime > TimeLimit()) Decide();
+        // Decided first, so that what a sign points at has the last word.
+        FollowGuide();
         var position = player.Transform.Position;
         input.Stick = task == Task.None ? Vector2.Zero : steering.Steer(position, goal, goalRadius, dt);
         if (steering.Arrived) arrivedTime += dt;

@@ -139,6 +139,10 @@ public sealed class AutoplayGuide
     static bool OnScreen(Vector2 point) =>
         point.X >= 0 && point.X <= Device.ScreenWidth && point.Y >= 0 && point.Y <= Device.ScreenHeight;
 
+    // Part of the picture showing at the edge is enough to tell where it points.
+    static bool PartlyOnScreen(PixelRect rect) =>
+        rect.Right >= 0 && rect.X <= Device.ScreenWidth && rect.Bottom >= 0 && rect.Y <= Device.ScreenHeight;
+
     bool ArrowInView(Engine.Camera camera, out Vector3 floor)
     {
         floor = default;
@@ -150,7 +154,7 @@ public sealed class AutoplayGuide
             var picture = arrow.GetComponentInChildren<UIImage>()?.GetComponent<UIRect>();
             if (picture == null) continue;
             var tip = PivotOnScreen(picture);
-            if (OnScreen(tip) && ScreenToFloor(camera, tip, ArrowTipHeight, out floor)) return true;
+            if (PartlyOnScreen(picture.ScreenRect) && ScreenToFloor(camera, tip, ArrowTipHeight, out floor)) return true;
         }
         return false;
     }
