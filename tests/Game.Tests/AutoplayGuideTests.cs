@@ -31,7 +31,7 @@ public sealed class GuideFixture
         var arrow = new GameObject("World Arrow");
         Arrow = arrow.AddComponent<WorldArrow>()
             .With("arrow", Picture("Arrow", arrow.Transform, new Vector2(0.5f, 0)))
-            .With("height", AutoplayGuide.ArrowTipHeight).With("bobHeight", 0f);
+            .With("height", AutoplayGuide.ArrowTypical).With("bobHeight", 0f);
         var edge = new GameObject("Edge");
         var edgeRect = edge.AddComponent<UIRect>();
         edgeRect.anchorMin = edgeRect.anchorMax = Vector2.Zero;
@@ -70,20 +70,28 @@ public sealed class GuideFixture
 public sealed class AutoplayGuideTests
 {
     [Theory]
-    [InlineData(0f, 0f)]
-    [InlineData(2.5f, 3f)]
-    [InlineData(-2f, -1.5f)]
-    [InlineData(1f, 8f)]
-    public void TheFloorUnderAnArrowIsWhereItsTargetStands(float x, float z)
+    [InlineData(0f, 0f, AutoplayGuide.ArrowTypical)]
+    [InlineData(2.5f, 3f, AutoplayGuide.ArrowTypical)]
+    [InlineData(-2f, -1.5f, AutoplayGuide.ArrowTypical)]
+    [InlineData(1f, 8f, AutoplayGuide.ArrowTypical)]
+    [InlineData(-1f, 2f, AutoplayGuide.ArrowLowest)]
+    [InlineData(2f, -2f, AutoplayGuide.ArrowHighest)]
+    public void TheFloorUnderAnArrowReachesWhereItsTargetStands(float x, float z, float height)
     {
         var f = new GuideFixture();
+        f.Arrow.With("height", height);
         f.Target.Position = new Vector3(x, 0, z);
         f.Arrow.Show(f.Target);
         f.Look();
 
         Assert.Equal(AutoplayGuide.Sign.Arrow, f.Guide.Showing);
-        Assert.True(MathUtil.FlatDistance(f.Guide.FloorPoint, f.Target.Position) < 0.05f,
-            $"read {f.Guide.FloorPoint} under the arrow over {f.Target.Position}");
+        Assert.True(f.Guide.DistanceFromArrow(f.Target.Position) < 0.05f,
+            $"the floor from {f.Guide.FloorNear} to {f.Guide.FloorFar} under the arrow misses {f.Target.Position}");
+        // An arrow at the usual height is read as standing right over its target.
+        if (height == AutoplayGuide.ArrowTypical)
+            Assert.True(MathUtil.FlatDistance(f.Guide.FloorPoint, f.Target.Position) < 0.05f, $"read {f.Guide.FloorPoint} under the arrow over {f.Target.Position}");
+        // Beside the stretch is not under the arrow.
+        Assert.True(f.Guide.DistanceFromArrow(f.Target.Position + new Vector3(1, 0, 0)) > 0.9f);
     }
 
     [Fact]
@@ -182,7 +190,7 @@ public sealed class AutoplayGuidedPlayTests
             for (float z = -3; z <= 3; z += 0.5f)
             {
                 if (!NavMesh.SamplePosition(player + new Vector3(x, 0, z), 0.3f, out var point)) continue;
-                var screen = camera.WorldToScreenPoint(point + Vector3.UnitY * AutoplayGuide.ArrowTipHeight);
+                var screen = camera.WorldToScreenPoint(point + Vector3.UnitY * AutoplayGuide.ArrowTypical);
                 if (screen.X < 40 || screen.X > Device.ScreenWidth - 40 || screen.Y < 150 || screen.Y > Device.ScreenHeight - 40) continue;
                 if (MathUtil.FlatDistance(point, player) > 1.5f && pieces.TrueForAll(p => MathUtil.FlatDistance(p.Transform.Position, point) > 3f)) return point;
             }
@@ -236,7 +244,8 @@ public sealed class AutoplayGuidedPlayTests
         {
             world.Frames(1);
             if (frame > 2) Assert.Equal("Guided", bot.CurrentTask);
-            arrived = MathUtil.FlatDistance(player.Position, standAt) < 0.8f;
+            // The arrow's height is not known from the screen, so where under it the bot stops is not either.
+            arrived = MathUtil.FlatDistance(player.Position, standAt) < 1.2f;
         }
         Assert.True(arrived, $"the player stands at {player.Position}, the arrow points at {standAt}");
 

@@ -35,7 +35,7 @@ public sealed class AutoplayBot : Component
     const float GuidedStandRadius = 0.6f;
     const float GuidedTimeLimit = 15f;
     /// <summary>How near the floor under an arrow a piece of the store must stand to be what it points at.</summary>
-    const float PointedPieceRadius = 2f;
+    const float PointedPieceRadius = 1.5f;
     // The edge arrow's floor point runs ahead as the player walks; the walk is aimed again only once it has moved this far.
     const float EdgeReaimDistance = 2f;
 
@@ -297,7 +297,7 @@ public sealed class AutoplayBot : Component
             return;
         }
         if (guide.Showing != AutoplayGuide.Sign.Arrow) return;
-        var pointed = PieceAt(guide.FloorPoint);
+        var pointed = PointedPiece();
         if (pointed != null && pointed == guided) return;
         if (pointed == null)
         {
@@ -318,30 +318,30 @@ public sealed class AutoplayBot : Component
         guided = pointed;
     }
 
-    /// <summary>The piece of the store in view nearest the floor point, if one stands close enough to be what is pointed at.</summary>
-    Component? PieceAt(Vector3 point)
+    /// <summary>The piece of the store in view nearest the floor under the arrow, if one stands close enough to be what it points at.</summary>
+    Component? PointedPiece()
     {
         Component? nearest = null;
         float best = PointedPieceRadius;
-        Consider(view.Storage, point, ref nearest, ref best);
-        Consider(view.Desk, point, ref nearest, ref best);
+        Consider(view.Storage, ref nearest, ref best);
+        Consider(view.Desk, ref nearest, ref best);
         if (Shop.Instance is { } shop)
         {
             var racks = shop.Racks;
-            for (int i = 0; i < racks.Count; i++) Consider(racks[i], point, ref nearest, ref best);
+            for (int i = 0; i < racks.Count; i++) Consider(racks[i], ref nearest, ref best);
         }
         var counters = progress.Counters;
-        for (int i = 0; i < counters.Count; i++) Consider(counters[i], point, ref nearest, ref best);
+        for (int i = 0; i < counters.Count; i++) Consider(counters[i], ref nearest, ref best);
         var spots = progress.Spots;
         for (int i = 0; i < spots.Count; i++)
-            if (AutoplayProgressView.PriceOf(spots[i], out _)) Consider(spots[i], point, ref nearest, ref best);
+            if (AutoplayProgressView.PriceOf(spots[i], out _)) Consider(spots[i], ref nearest, ref best);
         return nearest;
     }
 
-    static void Consider(Component? piece, Vector3 point, ref Component? nearest, ref float best)
+    void Consider(Component? piece, ref Component? nearest, ref float best)
     {
         if (!piece.IsAlive() || !piece.GameObject.ActiveInHierarchy) return;
-        float distance = MathUtil.FlatDistance(piece.Transform.Position, point);
+        float distance = guide.DistanceFromArrow(piece.Transform.Position);
         if (distance >= best) return;
         best = distance;
         nearest = piece;

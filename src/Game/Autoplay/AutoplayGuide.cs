@@ -14,8 +14,13 @@ public sealed class AutoplayGuide
 {
     public enum Sign { None, Arrow, Edge, Hand }
 
-    /// <summary>How high over its target an arrow's tip hangs, bobbing included, as it looks on average.</summary>
-    public const float ArrowTipHeight = 1.3f;
+    /// <summary>
+    /// How high over their targets arrows hang, as they look: from the screen alone the height is
+    /// not known, so the floor under an arrow is a stretch along the view, and the middle of it is
+    /// taken where nothing on the floor tells which point is meant.
+    /// </summary>
+    public const float ArrowLowest = 1f, ArrowHighest = 3f;
+    public const float ArrowTypical = (ArrowLowest + ArrowHighest) / 2;
     // Signs come and go with the lessons; a look round the scene for them once a second is enough.
     const float LookAgainInterval = 1f;
     const float TapInterval = 0.7f;
@@ -37,11 +42,14 @@ public sealed class AutoplayGuide
     float edgeIgnoredFor;
     bool wasArrow;
     bool sightingWhileHeld;
-    Vector3 heldSighting;
+    Vector3 heldNear, heldMiddle, heldFar;
 
     public Sign Showing { get; private set; }
     /// <summary>Under the arrow, or on the floor where the edge arrow sits on the screen.</summary>
     public Vector3 FloorPoint { get; private set; }
+    /// <summary>The stretch of floor under the arrow, from below its highest possible place to below its lowest.</summary>
+    public Vector3 FloorNear { get; private set; }
+    public Vector3 FloorFar { get; private set; }
     /// <summary>Where the hand's fingertip rests.</summary>
     public Vector2 HandPoint { get; private set; }
     /// <summary>The player takes no steps: the camera has swung away to show something.</summary>
@@ -67,8 +75,8 @@ public sealed class AutoplayGuide
         Held = held;
         var camera = Engine.Camera.Main;
         Showing = Sign.None;
-        var underArrow = Vector3.Zero;
-        bool arrow = camera != null && ArrowInView(camera, out underArrow);
+        var tip = Vector2.Zero;
+        bool arrow = camera != null && ArrowInView(camera, out tip);
         ArrowAppeared = arrow && !wasArrow;
         wasArrow = arrow;
 
@@ -79,22 +87,21 @@ public sealed class AutoplayGuide
             return;
         }
         tapsHere = 0;
-        if (arrow)
+        if (arrow && ScreenToFloor(camera!, tip, ArrowHighest, out var near) && ScreenToFloor(camera!, tip, ArrowTypical, out var middle)
+            && ScreenToFloor(camera!, tip, ArrowLowest, out var far))
         {
-            FloorPoint = underArrow;
-            Showing = Sign.Arrow;
+            SetArrow(near, middle, far);
             edgeFollowed = 0;
             // Shown while the player could not walk: still worth going to once let go, as a person remembers.
             sightingWhileHeld = held;
-            heldSighting = underArrow;
+            (heldNear, heldMiddle, heldFar) = (near, middle, far);
             return;
         }
         if (held) return;
         if (wasHeld && sightingWhileHeld)
         {
             sightingWhileHeld = false;
-            FloorPoint = heldSighting;
-            Showing = Sign.Arrow;
+            SetArrow(heldNear, heldMiddle, heldFar);
             return;
         }
         if (camera != null && EdgeInView(camera, dt, out var towards))
@@ -102,6 +109,24 @@ public sealed class AutoplayGuide
             FloorPoint = towards;
             Showing = Sign.Edge;
         }
+    }
+
+    void SetArrow(Vector3 near, Vector3 middle, Vector3 far)
+    {
+        FloorNear = near;
+        FloorPoint = middle;
+        FloorFar = far;
+        Showing = Sign.Arrow;
+    }
+
+    /// <summary>How far a floor point lies from the stretch under the arrow.</summary>
+    public float DistanceFromArrow(Vector3 point)
+    {
+        var along = MathUtil.Flat(FloorFar - FloorNear);
+        var offset = MathUtil.Flat(point - FloorNear);
+        float length = along.LengthSquared();
+        float t = length < 1e-8f ? 0 : Math.Clamp(Vector3.Dot(offset, along) / length, 0, 1);
+        return (offset - along * t).Length();
     }
 
     /// <summary>Whether to tap the hand's fingertip now: not too fast, and not for ever at one place.</summary>
@@ -143,9 +168,9 @@ public sealed class AutoplayGuide
     static bool PartlyOnScreen(PixelRect rect) =>
         rect.Right >= 0 && rect.X <= Device.ScreenWidth && rect.Bottom >= 0 && rect.Y <= Device.ScreenHeight;
 
-    bool ArrowInView(Engine.Camera camera, out Vector3 floor)
+    bool ArrowInView(Engine.Camera camera, out Vector2 tip)
     {
-        floor = default;
+        tip = default;
         for (int i = 0; i < arrows.Count; i++)
         {
             var arrow = arrows[i];
@@ -153,8 +178,8 @@ public sealed class AutoplayGuide
             // Drawn only while it shows, so the picture is found among the active children.
             var picture = arrow.GetComponentInChildren<UIImage>()?.GetComponent<UIRect>();
             if (picture == null) continue;
-            var tip = PivotOnScreen(picture);
-            if (PartlyOnScreen(picture.ScreenRect) && ScreenToFloor(camera, tip, ArrowTipHeight, out floor)) return true;
+            tip = PivotOnScreen(picture);
+            if (PartlyOnScreen(picture.ScreenRect)) return true;
         }
         return false;
     }
