@@ -14,8 +14,9 @@ namespace ShopFloor.Game.Autoplay;
 /// Plays the store with <c>--autoplay</c>: taps to start, fetches bags from the storage, fills the
 /// emptiest rack, serves the queue and collects at the desk, takes money heaps and stock points,
 /// stands on the build spots it can afford, shops at the upgrade counters and walks through the
-/// exit gate once everything is built. It acts only through the stick and taps and reads only what
-/// is on the screen. Without the flag it removes its object at once.
+/// exit gate once everything is built. While the first-time tutorial shows its signs, what they
+/// point at comes first (<see cref="AutoplayGuide"/>). It acts only through the stick and taps and
+/// reads only what is on the screen. Without the flag it removes its object at once.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
