@@ -26,7 +26,12 @@ public sealed class ClassicProgressionTests
 
     World StartPlaying(bool freshFolder, int? storedLevel = null)
     {
-        var world = StoreStart.Run(freshFolder, storedLevel, w => w.Log.OnLine += CollectErrors);
+        // A player past the first-time lessons, which hold the areas and counters back.
+        var world = StoreStart.Run(freshFolder, storedLevel, w =>
+        {
+            w.Log.OnLine += CollectErrors;
+            ShopFixture.SetTutorial(1, 7);
+        });
         GameState.Instance!.StartRound();
         world.Frames(2);
         return world;

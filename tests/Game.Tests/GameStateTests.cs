@@ -13,6 +13,8 @@ public class GameStateTests
     public GameStateTests()
     {
         world = TestWorld.Create();
+        // The first-time lessons report their own start; these tests are about the round's.
+        ShopFixture.SetTutorial(1, 7);
         world.Scenes.LoadSceneNow("CoreGameplay");
         GameState.Instance!.OnRoundStateChange += changes.Add;
     }

@@ -229,40 +229,49 @@ public sealed class PointerFixture
 public class WorldArrowAndScreenPointerTests
 {
     [Fact]
-    public void TheWorldArrowBobsOverItsTargetAndHidesBehindTheCameraOrWhenHidden()
+    public void TheWorldArrowPopsInToItsSceneSizeBobsItsPictureAndPopsOutOff()
     {
         var f = new PointerFixture();
-        var arrow = new GameObject("World Arrow").AddComponent<WorldArrow>().With("arrow", f.Image).With("height", 1f).With("bobHeight", 0.5f);
-        var target = new GameObject("Target").Transform;
-        target.Position = new Vector3(0, -2, 10);
+        var go = new GameObject("World Arrow");
+        go.Transform.Position = new Vector3(0, 1, 10);
+        go.Transform.LocalScale = new Vector3(2f);
+        var picture = new GameObject("Picture").Transform;
+        picture.SetParent(go.Transform);
+        var arrow = go.AddComponent<WorldArrow>().With("picture", picture).With("bobHeight", 0.5f);
         World.Current.Frames(1);
+        arrow.Hide();
         Assert.False(arrow.IsShowing);
+        Assert.False(arrow.TryGetScreenPoint(out _));
 
-        arrow.Show(target);
+        arrow.PopIn();
+        Assert.True(arrow.IsShowing);
+        Assert.Equal(Vector3.Zero, go.Transform.LocalScale);
         float lowest = float.MaxValue, highest = float.MinValue;
         for (int i = 0; i < 90; i++)
         {
             World.Current.Frames(1);
-            Assert.True(arrow.IsShowing);
-            Assert.Equal(400, f.At.X, 1);
-            lowest = MathF.Min(lowest, f.At.Y);
-            highest = MathF.Max(highest, f.At.Y);
+            lowest = MathF.Min(lowest, picture.LocalPosition.Y);
+            highest = MathF.Max(highest, picture.LocalPosition.Y);
         }
-        // On screen the tip rises from a world unit over the target to half a unit more, never lower.
-        float restY = f.Camera.WorldToScreenPoint(target.Position + Vector3.UnitY).Y;
-        float topY = f.Camera.WorldToScreenPoint(target.Position + 1.5f * Vector3.UnitY).Y;
-        Assert.InRange(highest, restY - 1, restY + 1);
-        Assert.InRange(lowest, topY - 1, topY + 3);
+        Assert.Equal(new Vector3(2f), go.Transform.LocalScale);
+        Assert.InRange(lowest, -1e-3f, 0.02f);
+        Assert.InRange(highest, 0.48f, 0.5f + 1e-3f);
+        Assert.True(arrow.TryGetScreenPoint(out var at));
+        Assert.Equal(400, at.X, 1);
 
-        target.Position = new Vector3(0, 0, -10);
-        World.Current.Frames(1);
+        arrow.PopOut();
+        World.Current.StepSeconds(0.2f);
+        Assert.True(arrow.IsShowing, "still shrinking");
+        World.Current.StepSeconds(0.2f);
         Assert.False(arrow.IsShowing);
 
-        target.Position = new Vector3(0, 0, 10);
-        World.Current.Frames(1);
-        arrow.Hide();
-        World.Current.Frames(1);
-        Assert.False(arrow.IsShowing);
+        // Shown again after a pop-out it grows back to the scene's size, not to what the shrink left.
+        arrow.PopIn();
+        World.Current.StepSeconds(0.5f);
+        Assert.Equal(new Vector3(2f), go.Transform.LocalScale);
+
+        go.Transform.Position = new Vector3(0, 0, -10);
+        Assert.False(arrow.TryGetScreenPoint(out _));
     }
 
     [Fact]

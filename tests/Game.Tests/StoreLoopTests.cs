@@ -54,7 +54,7 @@ public sealed class StoreLoopTests
     [Fact]
     public void BotLeavesARackThatTakesNothingInsteadOfStandingThereForEver()
     {
-        var world = StoreStart.Run(freshFolder: true, prepare: run.Prepare);
+        var world = StoreStart.Run(freshFolder: true, prepare: run.PrepareAfterTheTutorial);
         var player = PlayerCharacter.Instance!;
         for (int i = 0; i < 60 * FramesPerSecond && player.Inventory!.ItemsCount == 0; i++) world.Frames(1);
         Assert.True(player.Inventory!.ItemsCount > 0, "the bot fetched no bags within a minute");
@@ -80,7 +80,8 @@ public sealed class StoreLoopTests
     [Fact]
     public void QuittingAndStartingAgainRestoresWalletDeskMoneyAndPartlyStockedRacks()
     {
-        var world = StoreStart.Run(freshFolder: true, prepare: run.Prepare);
+        // Racks are kept only past the first lessons.
+        var world = StoreStart.Run(freshFolder: true, prepare: run.PrepareAfterTheTutorial);
         var desk = Cashbox.Instance!;
         var racks = Shop.Instance!.Racks;
         // Play until money lies on the desk with the player away from it, then put the game down
@@ -131,6 +132,13 @@ public sealed class BotRun
     {
         world.Log.OnLine += (level, message) => { if (level == LogLevel.Error) Errors.Add(message); };
         world.Launch.Autoplay = true;
+    }
+
+    /// <summary>As <see cref="Prepare"/>, for a player who has been through the first-time lessons.</summary>
+    public void PrepareAfterTheTutorial(World world)
+    {
+        Prepare(world);
+        ShopFixture.SetTutorial(1, 7);
     }
 }
 

@@ -16,6 +16,10 @@ public static class Analytics
     public static void BuildProgression(int buildsCount) =>
         Sdk.Publisher.ReportEvent(string.Format(CultureInfo.InvariantCulture, "LEVEL {0} Builds complete: {1}", LevelNumber, buildsCount));
 
+    /// <summary>A stage of the first-time tutorial or a roller lesson was completed.</summary>
+    public static void TutorialProgression(int tutorialStep) =>
+        Sdk.Publisher.ReportEvent("Tutorial step complete: " + tutorialStep.ToString(CultureInfo.InvariantCulture));
+
     /// <summary>The level-up popup opened for experience level <paramref name="level"/>.</summary>
     public static void XPLevelUp(int level) =>
         Sdk.Publisher.ReportEvent("Reach XP level " + level.ToString(CultureInfo.InvariantCulture));

@@ -29,7 +29,16 @@ public sealed class LevelObjectiveCamera : Component
     static readonly Func<bool> RoundInProgress = static () => GameState.Instance is { State: RoundState.InProgress };
     readonly WaitForSeconds settle = new(0.5f), hold = new(1.5f), back = new(1f);
 
+    Action? onAreaUnlock;
+
     public bool IsFocusing { get; private set; }
+
+    protected override void Awake() => Tutorial.EventOnAreaUnlock += onAreaUnlock = ShowAfterAreaLesson;
+
+    protected override void OnDestroy()
+    {
+        if (onAreaUnlock != null) Tutorial.EventOnAreaUnlock -= onAreaUnlock;
+    }
 
     protected override void Start()
     {
@@ -40,7 +49,7 @@ public sealed class LevelObjectiveCamera : Component
             Focus();
     }
 
-    /// <summary>The tutorial calls this when its area lesson has opened the area.</summary>
+    /// <summary>The tutorial's area lesson has opened the area.</summary>
     public void ShowAfterAreaLesson() => Focus();
 
     void Focus()

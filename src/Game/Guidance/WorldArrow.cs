@@ -1,57 +1,85 @@
 using System.Numerics;
 using ShopFloor.Engine;
-using ShopFloor.Game.Frame;
 
 namespace ShopFloor.Game.Guidance;
 
 /// <summary>
-/// The big arrow bobbing over a floor target (the next thing to walk to), pointing down at it.
-/// Drawn on the guidance canvas over the target's screen point, so no wall or rack hides it.
+/// A big arrow standing in the air over a floor target (the next thing to walk to), pointing down
+/// at it. It pops in and out by its own scale, which the scene sets as its full size, while its
+/// picture bobs up and down inside it.
 /// </summary>
-public sealed class WorldArrow : Singleton<WorldArrow>
+public sealed class WorldArrow : Component
 {
-    [Designer] UIImage? arrow;
-    /// <summary>World units above the target where the arrow's tip rests.</summary>
-    [Designer] float height = 1.2f;
+    const float PopTime = 0.3f;
+
+    /// <summary>The part that bobs; the arrow's own transform is left to the pop.</summary>
+    [Designer] Transform? picture;
     [Designer] float bobHeight = 0.35f;
     [Designer] float bobSpeed = 5f;
 
-    Transform? target;
-    UIRect? arrowRect;
+    Vector3? fullScale;
+    Vector3 pictureRest;
+    Action? deactivate;
 
-    public Transform? Target => target;
-    public bool IsShowing => arrow != null && arrow.GameObject.ActiveSelf;
+    /// <summary>The scale the scene gave it, read before the first pop changes it.</summary>
+    public Vector3 FullScale => fullScale ??= Transform.LocalScale;
+    public bool IsShowing => GameObject.ActiveInHierarchy;
 
-    public void Show(Transform at) => target = at;
-
-    public void Hide()
+    /// <summary>Where the arrow rests on the screen, in pixels from the top left; false while hidden or behind the camera.</summary>
+    public bool TryGetScreenPoint(out Vector2 point)
     {
-        target = null;
-        SetShown(false);
+        var camera = Engine.Camera.Main;
+        point = default;
+        if (!IsShowing || camera == null) return false;
+        var screen = camera.WorldToScreenPoint(Transform.Position);
+        if (screen.Z <= 0) return false;
+        point = new Vector2(screen.X, screen.Y);
+        return true;
     }
 
-    protected override void Start()
+    protected override void Awake()
     {
-        arrowRect = arrow?.GetComponent<UIRect>();
-        SetShown(false);
+        _ = FullScale;
+        if (picture != null) pictureRest = picture.LocalPosition;
+    }
+
+    /// <summary>Grows from nothing to full size with an overshoot.</summary>
+    public void PopIn()
+    {
+        var full = FullScale;
+        Tweens.Kill(Transform);
+        Transform.LocalScale = Vector3.Zero;
+        Tweens.Scale(Transform, full, PopTime).SetEase(Ease.OutBack);
+        GameObject.SetActive(true);
+    }
+
+    /// <summary>Shrinks away and switches off.</summary>
+    public void PopOut()
+    {
+        _ = FullScale;
+        if (!IsShowing) return;
+        Tweens.Kill(Transform);
+        Tweens.Scale(Transform, Vector3.Zero, PopTime).SetEase(Ease.InBack).OnComplete(deactivate ??= Deactivate);
+    }
+
+    /// <summary>Off at once, with no pop.</summary>
+    public void Hide()
+    {
+        _ = FullScale;
+        Tweens.Kill(Transform);
+        GameObject.SetActive(false);
+    }
+
+    void Deactivate()
+    {
+        if (GameObject.IsAlive()) GameObject.SetActive(false);
     }
 
     protected override void LateUpdate()
     {
-        var camera = Engine.Camera.Main;
-        if (arrowRect == null || camera == null || target == null || !target.GameObject.IsAlive() || !target.GameObject.ActiveInHierarchy) { SetShown(false); return; }
-        var tip = target.Position + new Vector3(0, height + BobOffset(Time.UnscaledTime, bobHeight, bobSpeed), 0);
-        var screen = camera.WorldToScreenPoint(tip);
-        if (screen.Z <= 0) { SetShown(false); return; }
-        SetShown(true);
-        arrowRect.SetScreenPosition(new Vector2(screen.X, screen.Y));
+        if (picture != null) picture.LocalPosition = pictureRest + new Vector3(0, BobOffset(Time.UnscaledTime, bobHeight, bobSpeed), 0);
     }
 
     /// <summary>Up and down between rest and <paramref name="amplitude"/> above it, never into the floor.</summary>
     public static float BobOffset(float seconds, float amplitude, float speed) => (1 - MathF.Cos(seconds * speed)) * 0.5f * amplitude;
-
-    void SetShown(bool show)
-    {
-        if (arrow != null && arrow.GameObject.ActiveSelf != show) arrow.GameObject.SetActive(show);
-    }
 }
