@@ -7,13 +7,14 @@ using ShopFloor.Game.Player;
 using ShopFloor.Game.Progression;
 using ShopFloor.Game.Shared;
 using ShopFloor.Game.Store;
+using ShopFloor.Game.UI;
 using Xunit;
 
 namespace ShopFloor.Game.Tests;
 
 /// <summary>
-/// A camera above the floor looking down at it on a tall screen, the landed arrow, edge arrow and
-/// hand, and the bot's eyes on them.
+/// A camera above the floor looking down at it on a tall screen, an arrow standing in the air, the
+/// edge arrow and the hand, and the bot's eyes on them.
 /// </summary>
 public sealed class GuideFixture
 {
@@ -27,19 +28,22 @@ public sealed class GuideFixture
         Camera.Transform.Position = new Vector3(0, 9, -7);
         Camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 50 * MathF.PI / 180);
 
-        // As in the store: the picture hangs from its tip, which the arrow puts over the target.
-        var arrow = new GameObject("World Arrow");
-        Arrow = arrow.AddComponent<WorldArrow>()
-            .With("arrow", Picture("Arrow", arrow.Transform, new Vector2(0.5f, 0)))
-            .With("height", AutoplayGuide.ArrowTypical).With("bobHeight", 0f);
+        Arrow = new GameObject("World Arrow").AddComponent<WorldArrow>();
+        Arrow.Hide();
         var edge = new GameObject("Edge");
         var edgeRect = edge.AddComponent<UIRect>();
         edgeRect.anchorMin = edgeRect.anchorMax = Vector2.Zero;
         Edge = edge.AddComponent<OffscreenPointer>().With("pointerImage", Picture("Edge Arrow", edge.Transform, new Vector2(0.5f, 0.5f))).With("offsetFromTarget", 0f);
         var hand = new GameObject("Screen Pointer");
         Hand = hand.AddComponent<ScreenPointer>().With("hand", Picture("Hand", hand.Transform, new Vector2(0.5f, 1))).With("offset", new Vector2(10, 8));
-        Target = new GameObject("Target").Transform;
         World.Current.Frames(1);
+    }
+
+    /// <summary>Puts the arrow up with its tip <paramref name="height"/> over a floor point.</summary>
+    public void PointAt(Vector3 floor, float height = AutoplayGuide.ArrowTypical)
+    {
+        Arrow.Transform.Position = floor + new Vector3(0, height, 0);
+        Arrow.PopIn();
     }
 
     static UIImage Picture(string name, Transform parent, Vector2 pivot)
@@ -56,7 +60,6 @@ public sealed class GuideFixture
     public WorldArrow Arrow { get; }
     public OffscreenPointer Edge { get; }
     public ScreenPointer Hand { get; }
-    public Transform Target { get; }
     public AutoplayGuide Guide { get; } = new();
 
     /// <summary>A frame of the game, then the bot's look at it.</summary>
@@ -79,28 +82,27 @@ public sealed class AutoplayGuideTests
     public void TheFloorUnderAnArrowReachesWhereItsTargetStands(float x, float z, float height)
     {
         var f = new GuideFixture();
-        f.Arrow.With("height", height);
-        f.Target.Position = new Vector3(x, 0, z);
-        f.Arrow.Show(f.Target);
+        var target = new Vector3(x, 0, z);
+        f.PointAt(target, height);
         f.Look();
 
         Assert.Equal(AutoplayGuide.Sign.Arrow, f.Guide.Showing);
-        Assert.True(f.Guide.DistanceFromArrow(f.Target.Position) < 0.05f,
-            $"the floor from {f.Guide.FloorNear} to {f.Guide.FloorFar} under the arrow misses {f.Target.Position}");
+        Assert.True(f.Guide.DistanceFromArrow(target) < 0.05f,
+            $"the floor from {f.Guide.FloorNear} to {f.Guide.FloorFar} under the arrow misses {target}");
         // An arrow at the usual height is read as standing right over its target.
         if (height == AutoplayGuide.ArrowTypical)
-            Assert.True(MathUtil.FlatDistance(f.Guide.FloorPoint, f.Target.Position) < 0.05f, $"read {f.Guide.FloorPoint} under the arrow over {f.Target.Position}");
+            Assert.True(MathUtil.FlatDistance(f.Guide.FloorPoint, target) < 0.05f, $"read {f.Guide.FloorPoint} under the arrow over {target}");
         // Beside the stretch is not under the arrow.
-        Assert.True(f.Guide.DistanceFromArrow(f.Target.Position + new Vector3(1, 0, 0)) > 0.9f);
+        Assert.True(f.Guide.DistanceFromArrow(target + new Vector3(1, 0, 0)) > 0.9f);
     }
 
     [Fact]
     public void AnArrowOffTheScreenIsFollowedByTheEdgeArrowTowardsItsTarget()
     {
         var f = new GuideFixture();
-        f.Target.Position = new Vector3(-40, 0, 2);
-        f.Arrow.Show(f.Target);
-        f.Edge.SetTarget(f.Target);
+        var target = new Vector3(-40, 0, 2);
+        f.PointAt(target);
+        f.Edge.SetTarget(f.Arrow.Transform);
         f.Look();
         f.Look();
 
@@ -108,11 +110,11 @@ public sealed class AutoplayGuideTests
         // The floor under the edge arrow lies off to the left of what the camera looks at, towards the target.
         Assert.True(AutoplayGuide.ScreenToFloor(f.Camera, new Vector2(270, 480), 0, out var middle));
         var towards = Vector3.Normalize(MathUtil.Flat(f.Guide.FloorPoint - middle));
-        var actual = Vector3.Normalize(MathUtil.Flat(f.Target.Position - middle));
+        var actual = Vector3.Normalize(MathUtil.Flat(target - middle));
         Assert.True(Vector3.Dot(towards, actual) > 0.95f, $"the edge arrow reads as {towards}, the target lies along {actual}");
 
         // Once it comes into view the arrow itself is what counts.
-        f.Target.Position = new Vector3(1, 0, 1);
+        f.Arrow.Transform.Position = new Vector3(1, AutoplayGuide.ArrowTypical, 1);
         f.Look();
         Assert.Equal(AutoplayGuide.Sign.Arrow, f.Guide.Showing);
     }
@@ -121,8 +123,8 @@ public sealed class AutoplayGuideTests
     public void AnArrowShownOnlyWhileThePlayerWasHeldIsGoneToOnceLetGo()
     {
         var f = new GuideFixture();
-        f.Target.Position = new Vector3(2, 0, 2);
-        f.Arrow.Show(f.Target);
+        var target = new Vector3(2, 0, 2);
+        f.PointAt(target);
         f.Look(held: true);
         Assert.True(f.Guide.Held);
         f.Arrow.Hide();
@@ -131,7 +133,7 @@ public sealed class AutoplayGuideTests
 
         f.Look(held: false);
         Assert.Equal(AutoplayGuide.Sign.Arrow, f.Guide.Showing);
-        Assert.True(MathUtil.FlatDistance(f.Guide.FloorPoint, f.Target.Position) < 0.05f);
+        Assert.True(MathUtil.FlatDistance(f.Guide.FloorPoint, target) < 0.05f);
         f.Look(held: false);
         Assert.Equal(AutoplayGuide.Sign.None, f.Guide.Showing);
     }
@@ -221,6 +223,14 @@ public sealed class AutoplayGuidedPlayTests
         return length;
     }
 
+    static WorldArrow PutUpArrow(Vector3 floor)
+    {
+        var arrow = World.Current.Resources.Load<Template>("TutorialArrow")!
+            .Instantiate(floor + new Vector3(0, AutoplayGuide.ArrowTypical, 0), Quaternion.Identity).GetComponent<WorldArrow>()!;
+        arrow.PopIn();
+        return arrow;
+    }
+
     static List<T> Find<T>() where T : Component
     {
         var found = new List<T>();
@@ -234,10 +244,8 @@ public sealed class AutoplayGuidedPlayTests
         var world = StartPlaying();
         var bot = EngineObject.FindObjectOfType<AutoplayBot>()!;
         var player = PlayerCharacter.Instance!.Transform;
-        var target = new GameObject("Arrow Target").Transform;
         var standAt = OpenFloorInView(player.Position);
-        target.Position = standAt;
-        WorldArrow.Instance!.Show(target);
+        var arrow = PutUpArrow(standAt);
 
         bool arrived = false;
         for (int frame = 0; frame < 15 * FramesPerSecond && !arrived; frame++)
@@ -250,7 +258,7 @@ public sealed class AutoplayGuidedPlayTests
         Assert.True(arrived, $"the player stands at {player.Position}, the arrow points at {standAt}");
 
         // Taken down, the arrow leaves the bot to its own plan again.
-        WorldArrow.Instance.Hide();
+        arrow.PopOut();
         world.StepSeconds(20);
         Assert.NotEqual("Guided", bot.CurrentTask);
         Assert.Empty(run.Errors);
@@ -261,8 +269,10 @@ public sealed class AutoplayGuidedPlayTests
     {
         var world = StartPlaying();
         var bot = EngineObject.FindObjectOfType<AutoplayBot>()!;
-        var counter = GameObject.Find("Level/Upgrades Shop")?.GetComponent<UpgradesShop>() ?? Find<UpgradesShop>().First(c => !c.CustomersShop);
-        WorldArrow.Instance!.Show(counter.Transform);
+        // The tutorial's own arrow over the counter, where the level puts it.
+        var arrows = new List<WorldArrow>();
+        EngineObject.FindObjectsOfType(arrows, true);
+        arrows.Single(a => a.Name == "Upgrades Arrow").PopIn();
 
         bool opened = false;
         for (int frame = 0; frame < 20 * FramesPerSecond && !opened; frame++)
@@ -283,7 +293,8 @@ public sealed class AutoplayGuidedPlayTests
         var player = PlayerCharacter.Instance!.Transform;
         var far = new GameObject("Far Away").Transform;
         far.Position = WalkableOutOfView(player.Position);
-        EngineObject.FindObjectOfType<OffscreenPointer>()!.SetTarget(far);
+        var edge = world.Resources.Load<Template>("OffscreenPointer")!.Instantiate(UIProvider.Instance!.RuntimeElements).GetComponent<OffscreenPointer>()!;
+        edge.SetTarget(far);
         float before = PathLength(player.Position, far.Position);
 
         world.StepSeconds(0.2f);

@@ -93,6 +93,7 @@ public sealed class AutoplayBot : Component
     StockObject? stock;
     /// <summary>What the tutorial's arrow sent the bot to, so that the walk there is not begun again each frame.</summary>
     Component? guided;
+    Component? reportedPointed;
     bool menuSeen;
     bool builtSinceLook;
     int boughtLogged;
@@ -305,6 +306,7 @@ public sealed class AutoplayBot : Component
             var under = WalkableOn(guide.FloorPoint);
             if (task == Task.Guided && guided == null && MathUtil.FlatDistance(goal, under) < GuidedStandRadius) return;
             Begin(Task.Guided, under, GuidedStandRadius);
+            if (ReportsProgress) Log.Info($"autoplay: an arrow points at the floor by {under} at {Time.GameTime:F0} s");
             return;
         }
         switch (pointed)
@@ -316,7 +318,8 @@ public sealed class AutoplayBot : Component
             case BuildableObject b: Build(b); break;
             case UpgradesShop u: VisitCounter(u); break;
         }
-        guided = pointed;
+        if (ReportsProgress && pointed != reportedPointed) Log.Info($"autoplay: an arrow points at {pointed.Name} at {Time.GameTime:F0} s");
+        guided = reportedPointed = pointed;
     }
 
     /// <summary>The piece of the store in view nearest the floor under the arrow, if one stands close enough to be what it points at.</summary>

@@ -23,6 +23,7 @@ public sealed class AutoplayGuide
     public const float ArrowTypical = (ArrowLowest + ArrowHighest) / 2;
     // Signs come and go with the lessons; a look round the scene for them once a second is enough.
     const float LookAgainInterval = 1f;
+    const float ArrowTipMargin = 30f;
     const float TapInterval = 0.7f;
     // A hand that stays on the same place after a few taps points at something that takes no tap.
     const int TapsBeforeGivingUp = 3;
@@ -67,16 +68,17 @@ public sealed class AutoplayGuide
         if (sinceLook >= LookAgainInterval)
         {
             sinceLook = 0;
-            EngineObject.FindObjectsOfType(arrows);
-            EngineObject.FindObjectsOfType(edges);
-            EngineObject.FindObjectsOfType(hands);
+            // Hidden ones too, so that an arrow is seen in the frame it pops up.
+            EngineObject.FindObjectsOfType(arrows, true);
+            EngineObject.FindObjectsOfType(edges, true);
+            EngineObject.FindObjectsOfType(hands, true);
         }
         bool wasHeld = Held;
         Held = held;
         var camera = Engine.Camera.Main;
         Showing = Sign.None;
         var tip = Vector2.Zero;
-        bool arrow = camera != null && ArrowInView(camera, out tip);
+        bool arrow = camera != null && ArrowInView(out tip);
         ArrowAppeared = arrow && !wasArrow;
         wasArrow = arrow;
 
@@ -161,25 +163,18 @@ public sealed class AutoplayGuide
         return new Vector2(r.X + rect.pivot.X * r.Width, r.Y + (1 - rect.pivot.Y) * r.Height);
     }
 
-    static bool OnScreen(Vector2 point) =>
-        point.X >= 0 && point.X <= Device.ScreenWidth && point.Y >= 0 && point.Y <= Device.ScreenHeight;
+    static bool OnScreen(Vector2 point, float margin = 0) =>
+        point.X >= -margin && point.X <= Device.ScreenWidth + margin && point.Y >= -margin && point.Y <= Device.ScreenHeight + margin;
 
-    // Part of the picture showing at the edge is enough to tell where it points.
-    static bool PartlyOnScreen(PixelRect rect) =>
-        rect.Right >= 0 && rect.X <= Device.ScreenWidth && rect.Bottom >= 0 && rect.Y <= Device.ScreenHeight;
-
-    bool ArrowInView(Engine.Camera camera, out Vector2 tip)
+    bool ArrowInView(out Vector2 tip)
     {
         tip = default;
         for (int i = 0; i < arrows.Count; i++)
         {
             var arrow = arrows[i];
-            if (!arrow.IsAlive() || !arrow.IsShowing) continue;
-            // Drawn only while it shows, so the picture is found among the active children.
-            var picture = arrow.GetComponentInChildren<UIImage>()?.GetComponent<UIRect>();
-            if (picture == null) continue;
-            tip = PivotOnScreen(picture);
-            if (PartlyOnScreen(picture.ScreenRect)) return true;
+            if (!arrow.IsAlive() || !arrow.TryGetScreenPoint(out tip)) continue;
+            // With its tip just past the edge, the rest of the arrow still shows where it stands.
+            if (OnScreen(tip, ArrowTipMargin)) return true;
         }
         return false;
     }
