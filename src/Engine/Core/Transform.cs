@@ -177,6 +177,17 @@ public sealed class Transform
         GameObject.OnParentChanged();
     }
 
+    /// <summary>Place among the parent's children; for screen elements, the order they are drawn in.</summary>
+    public int GetSiblingIndex() => Parent?.children.IndexOf(this) ?? 0;
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent == null) return;
+        var siblings = Parent.children;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+    }
+
     /// <summary>Finds a descendant by a slash-separated path of names ("Shelf/Slot 1").</summary>
     public Transform? Find(string path)
     {

@@ -13,7 +13,8 @@ public sealed class CanvasMetaManager : Component, IXPMultiplierDisplay
     public const string MultiplierPlacement = "IncreaseXPMultiplier";
     const string OverworldScene = "Overworld";
     const string VisitMapKey = "VISIT_MAP";
-    const string MapIconFirstTimeKey = "MAP_ICON_FIRST_TIME";
+    /// <summary>1 once the map button's first-time hint has been shown.</summary>
+    public const string MapIconFirstTimeKey = "MAP_ICON_FIRST_TIME";
     const float BarTweenTime = 0.5f;
     const float PunchTime = 0.5f;
     const float PunchDelay = 0.1f;
@@ -57,6 +58,8 @@ public sealed class CanvasMetaManager : Component, IXPMultiplierDisplay
     public static CanvasMetaManager? Instance => WorldLocal<Registration>.ValueOrNull?.Instance is { } hud && hud.IsAlive() ? hud : null;
 
     public string GoldSprite => goldSprite;
+    /// <summary>The button to the map; the map's first-time hint lifts it above its dimming.</summary>
+    public GameObject? MapButton => mapButton;
     public bool IsMultiplierButtonShown => XPMultiplierButton.IsAlive() && XPMultiplierButton.ActiveSelf;
 
     protected override void Awake()
