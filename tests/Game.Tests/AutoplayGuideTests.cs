@@ -147,8 +147,8 @@ public sealed class AutoplayGuideTests
         f.Hand.Show(button);
         f.Look();
 
-        Assert.Equal(AutoplayGuide.Sign.Hand, f.Guide.Showing);
-        Assert.Equal(button.ScreenRect.Center + new Vector2(10, 8), f.Guide.HandPoint);
+        Assert.Equal(AutoplayGuide.Sign.Button, f.Guide.Showing);
+        Assert.Equal(button.ScreenRect.Center + new Vector2(10, 8), f.Guide.TapPoint);
         int taps = 0;
         for (int frame = 0; frame < 10 * 60; frame++)
         {
@@ -328,6 +328,39 @@ public sealed class AutoplayGuidedPlayTests
             moved = TouchStick.Value != Vector2.Zero;
         }
         Assert.True(moved, "the bot never took the stick again after the player was let go");
+        Assert.Empty(run.Errors);
+    }
+}
+
+/// <summary>The bot in meta mode meeting the map button's first-time hint, which holds the player.</summary>
+public sealed class AutoplayMapHintTests
+{
+    [Fact]
+    public void TheBotPressesContinueOnTheMapHintAndPlaysOn()
+    {
+        var run = new BotRun();
+        var world = TestWorld.Create(new LocalSdkSettings { InitDelaySeconds = 0, AutoWatch = true, Overrides = ["Meta=true"] });
+        run.Prepare(world);
+        GameRandom.Seed(5);
+        Device.ScreenWidth = 540;
+        Device.ScreenHeight = 960;
+        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.TutorialComplete, 1);
+        // Back from the map once: the store offers the map button, and with it the hint.
+        PlayerPrefs.SetInt("VISIT_MAP", 1);
+        world.Scenes.LoadSceneNow("Start");
+
+        MapTutorialPopup? hint = null;
+        for (int frame = 0; frame < 90 * StoreStart.FramesPerSecond && hint == null; frame++)
+        {
+            world.Frames(1);
+            if (EngineObject.FindObjectOfType<MapTutorialPopup>() is { IsShowing: true } shown) hint = shown;
+        }
+        Assert.True(hint != null, "the map hint never showed");
+
+        for (int frame = 0; frame < 10 * StoreStart.FramesPerSecond && hint.IsAlive(); frame++) world.Frames(1);
+        Assert.False(hint.IsAlive(), "the bot left the map hint on the screen");
+        world.StepSeconds(1);
+        Assert.True(PlayerCharacter.Instance!.Mover!.CanMove, "the player is still held after the hint");
         Assert.Empty(run.Errors);
     }
 }

@@ -168,10 +168,10 @@ public sealed class AutoplayBot : Component
             return;
         }
         onMap = false;
-        if (guide.Showing == AutoplayGuide.Sign.Hand)
+        if (guide.Showing == AutoplayGuide.Sign.Button)
         {
             input.Stick = Vector2.Zero;
-            if (guide.TapDue()) input.Tap(guide.HandPoint);
+            if (guide.TapDue()) input.Tap(guide.TapPoint);
             return;
         }
         if (AutoplayMenuHand.OpenMenu() is { } open)

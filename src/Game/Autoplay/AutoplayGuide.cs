@@ -6,13 +6,13 @@ namespace ShopFloor.Game.Autoplay;
 
 /// <summary>
 /// The bot's eyes on the tutorial's signs: the arrow hanging over a floor target, the edge arrow
-/// while that target is out of view, the hand on a button, and the player held still while the
-/// camera swings. It reads the pictures where they are drawn and works back to the floor through
+/// while that target is out of view, a button to press (the one the hand points at, or the map
+/// hint's continue), and the player held still while the camera swings. It reads the pictures where they are drawn and works back to the floor through
 /// the camera, as a person looks where an arrow points; it never asks what a sign stands for.
 /// </summary>
 public sealed class AutoplayGuide
 {
-    public enum Sign { None, Arrow, Edge, Hand }
+    public enum Sign { None, Arrow, Edge, Button }
 
     /// <summary>
     /// How high over their targets arrows hang, as they look: from the screen alone the height is
@@ -25,6 +25,7 @@ public sealed class AutoplayGuide
     const float LookAgainInterval = 1f;
     const float ArrowTipMargin = 30f;
     const float TapInterval = 0.7f;
+    const string HintContinuePath = "Tutorial Panel/Continue Button";
     // A hand that stays on the same place after a few taps points at something that takes no tap.
     const int TapsBeforeGivingUp = 3;
     const float SamePlace = 12f;
@@ -35,6 +36,7 @@ public sealed class AutoplayGuide
     readonly List<WorldArrow> arrows = new();
     readonly List<OffscreenPointer> edges = new();
     readonly List<ScreenPointer> hands = new();
+    readonly List<MapTutorialPopup> hints = new();
     float sinceLook = LookAgainInterval;
     float sinceTap = TapInterval;
     int tapsHere;
@@ -51,8 +53,8 @@ public sealed class AutoplayGuide
     /// <summary>The stretch of floor under the arrow, from below its highest possible place to below its lowest.</summary>
     public Vector3 FloorNear { get; private set; }
     public Vector3 FloorFar { get; private set; }
-    /// <summary>Where the hand's fingertip rests.</summary>
-    public Vector2 HandPoint { get; private set; }
+    /// <summary>Where to press: the hand's fingertip, or the middle of the button.</summary>
+    public Vector2 TapPoint { get; private set; }
     /// <summary>The player takes no steps: the camera has swung away to show something.</summary>
     public bool Held { get; private set; }
     /// <summary>An arrow came up this frame: something new may have popped into the store with it.</summary>
@@ -72,6 +74,7 @@ public sealed class AutoplayGuide
             EngineObject.FindObjectsOfType(arrows, true);
             EngineObject.FindObjectsOfType(edges, true);
             EngineObject.FindObjectsOfType(hands, true);
+            EngineObject.FindObjectsOfType(hints, true);
         }
         bool wasHeld = Held;
         Held = held;
@@ -82,10 +85,10 @@ public sealed class AutoplayGuide
         ArrowAppeared = arrow && !wasArrow;
         wasArrow = arrow;
 
-        if (HandInView(out var fingertip))
+        if (HandInView(out var press) || HintContinue(out press))
         {
-            HandPoint = fingertip;
-            Showing = Sign.Hand;
+            TapPoint = press;
+            Showing = Sign.Button;
             return;
         }
         tapsHere = 0;
@@ -131,14 +134,14 @@ public sealed class AutoplayGuide
         return (offset - along * t).Length();
     }
 
-    /// <summary>Whether to tap the hand's fingertip now: not too fast, and not for ever at one place.</summary>
+    /// <summary>Whether to press the button now: not too fast, and not for ever at one place.</summary>
     public bool TapDue()
     {
-        if (Showing != Sign.Hand || sinceTap < TapInterval) return false;
-        if (Vector2.Distance(HandPoint, lastTap) > SamePlace) tapsHere = 0;
+        if (Showing != Sign.Button || sinceTap < TapInterval) return false;
+        if (Vector2.Distance(TapPoint, lastTap) > SamePlace) tapsHere = 0;
         if (tapsHere >= TapsBeforeGivingUp) return false;
         tapsHere++;
-        lastTap = HandPoint;
+        lastTap = TapPoint;
         sinceTap = 0;
         return true;
     }
@@ -199,6 +202,20 @@ public sealed class AutoplayGuide
             return false;
         }
         edgeFollowed = 0;
+        return false;
+    }
+
+    /// <summary>The map hint dims the screen and holds the player until its continue button is pressed.</summary>
+    bool HintContinue(out Vector2 press)
+    {
+        press = default;
+        for (int i = 0; i < hints.Count; i++)
+        {
+            var hint = hints[i];
+            if (!hint.IsAlive() || !hint.IsShowing || hint.Transform.Find(HintContinuePath)?.GameObject.GetComponent<UIRect>() is not { } button) continue;
+            press = button.ScreenRect.Center;
+            if (OnScreen(press)) return true;
+        }
         return false;
     }
 
