@@ -33,10 +33,11 @@ public sealed class AutoplayGuide
     const float EdgeFollowLimit = 20f;
     const float EdgeIgnoreTime = 30f;
 
-    readonly List<WorldArrow> arrows = new();
-    readonly List<OffscreenPointer> edges = new();
-    readonly List<ScreenPointer> hands = new();
-    readonly List<MapTutorialPopup> hints = new();
+    // Roomy from the start, so that the looks round allocate nothing.
+    readonly List<WorldArrow> arrows = new(16);
+    readonly List<OffscreenPointer> edges = new(4);
+    readonly List<ScreenPointer> hands = new(4);
+    readonly List<MapTutorialPopup> hints = new(2);
     float sinceLook = LookAgainInterval;
     float sinceTap = TapInterval;
     int tapsHere;
