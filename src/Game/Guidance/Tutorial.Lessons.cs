@@ -16,17 +16,15 @@ public sealed partial class Tutorial
     static readonly WaitForSeconds half = new(0.5f), one = new(1f), oneAndHalf = new(1.5f), two = new(2f),
         twoAndHalf = new(2.5f), three = new(3f), threeAndHalf = new(3.5f);
 
-    // Two lessons (or a lesson and the goal's view) can come due together; each swing waits for the
-    // one before it to come back, or the first one's return would cut the second short.
+    // The two last lessons can come due together; each swing waits for the other to come back, or
+    // the first one's return would cut the second short.
     bool viewHeld;
-    LevelObjectiveCamera? objectiveCamera;
     Func<bool>? viewIsFree;
 
-    Func<bool> ViewIsFree => viewIsFree ??= () => !viewHeld && !(objectiveCamera.IsAlive() && objectiveCamera.IsFocusing);
+    Func<bool> ViewIsFree => viewIsFree ??= () => !viewHeld;
 
     IEnumerator SwingTo(VirtualCamera view)
     {
-        objectiveCamera ??= FindObjectOfType<LevelObjectiveCamera>();
         yield return new WaitUntil(ViewIsFree);
         viewHeld = true;
         StopPlayer();
