@@ -19,7 +19,7 @@ public sealed class AutoplayGuide
     /// not known, so the floor under an arrow is a stretch along the view, and the middle of it is
     /// taken where nothing on the floor tells which point is meant.
     /// </summary>
-    public const float ArrowLowest = 1f, ArrowHighest = 3f;
+    public const float ArrowLowest = 0.5f, ArrowHighest = 3.5f;
     public const float ArrowTypical = (ArrowLowest + ArrowHighest) / 2;
     // Signs come and go with the lessons; a look round the scene for them once a second is enough.
     const float LookAgainInterval = 1f;
