@@ -370,6 +370,40 @@ public class TutorialTests
     }
 
     [Fact]
+    public void TheScreenEdgeArrowPointsAtTheLessonsArrowOnceItIsOutOfView()
+    {
+        var store = TutorialStore.Start(step: 1);
+        TutorialStore.Rack1.SetActiveItems(0);
+        store.Seconds(5);
+        var pointer = store.Tutorial.Pointer!;
+        Assert.Same(TutorialStore.Arrow(StorageArrow).Transform, pointer.Target);
+        Assert.False(pointer.IsShowing, "the storage is in view");
+
+        store.Player.Transform.Position = new Vector3(2, 0, -22);
+        store.Seconds(2);
+        Assert.True(pointer.IsShowing, "the storage is out of view above");
+        var at = pointer.GetComponent<UIRect>()!.ScreenRect.Center;
+        Assert.InRange(at.Y, 0, 960 * 0.2f);
+    }
+
+    [Fact]
+    public void ASpotBoughtBeforeARestartStillStartsItsLesson()
+    {
+        // Quit during the customers lesson's swing: the spot comes back built from the save.
+        var store = TutorialStore.Start(step: 5, roller: false);
+        store.Buy(TutorialStore.Spot("Area Spot 2"));
+        store.Buy(TutorialStore.Spot("Spot Rack 6"));
+        store.Until(() => store.View == "Customers Upgrades View", 3, "the swing to the customers' counter");
+
+        store.Restart(roller: false);
+        Assert.False(TutorialStore.Shown("Customers Upgrades Shop"));
+        store.Until(() => store.View == "Customers Upgrades View", 3, "the swing, again");
+        store.Until(() => TutorialStore.Shown("Customers Upgrades Shop"), 2, "the counter shown");
+        store.Seconds(3);
+        Assert.Equal(6, TutorialStore.Step);
+    }
+
+    [Fact]
     public void SkippingShowsEverythingFreesThePlayerAndEndsTheLessons()
     {
         var store = TutorialStore.Start(step: 1);

@@ -60,7 +60,7 @@ public sealed class RollerTutorial : Component
     IEnumerator Lesson(BuildableObject trigger, VirtualCamera view)
     {
         yield return new WaitUntil(static () => GameState.Instance is { State: RoundState.InProgress });
-        yield return new WaitUntil(() => !trigger.IsAlive() || trigger.Cost <= 0);
+        yield return new WaitUntil(() => trigger.IsAlive() && Tutorial.IsPaidOff(trigger));
         var mover = PlayerCharacter.Instance?.Mover;
         mover?.StopMovement();
         yield return one;

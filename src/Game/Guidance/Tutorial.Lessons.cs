@@ -120,7 +120,7 @@ public sealed partial class Tutorial
         yield return twoAndHalf;
         SwingBack();
         HideArrow(arrow);
-        yield return new WaitWhile(() => spot.Cost > 0);
+        yield return new WaitUntil(() => IsPaidOff(spot));
         ClearPointerTarget();
     }
 
@@ -175,10 +175,13 @@ public sealed partial class Tutorial
         for (int i = 0; i < triggerObjectsToCustomersShopTutorial.Length; i++)
         {
             var spot = triggerObjectsToCustomersShopTutorial[i];
-            if (spot.IsAlive() && spot.Cost <= 0) return true;
+            if (spot.IsAlive() && IsPaidOff(spot)) return true;
         }
         return false;
     }
+
+    /// <summary>A spot restored from the save as built keeps its price, so its built flag counts too.</summary>
+    public static bool IsPaidOff(BuildableObject spot) => spot.IsBuilt || spot.Cost <= 0;
 
     IEnumerator RollerUpgradeTutorial()
     {
