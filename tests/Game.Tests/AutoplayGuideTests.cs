@@ -309,6 +309,24 @@ public sealed class AutoplayGuidedPlayTests
     }
 
     [Fact]
+    public void ThePiecesTheTutorialKeepsHiddenAreNotWalkedTo()
+    {
+        // A first start: the storage and both counters wait for their lessons.
+        var world = StoreStart.Run(freshFolder: true, prepare: run.Prepare);
+        var bot = EngineObject.FindObjectOfType<AutoplayBot>()!;
+        var storage = Storage.Instance!;
+        for (int frame = 0; frame < 60 * FramesPerSecond; frame++)
+        {
+            world.Frames(1);
+            if (storage.GameObject.ActiveInHierarchy) break;
+            Assert.NotEqual("FetchBags", bot.CurrentTask);
+            Assert.NotEqual("Counter", bot.CurrentTask);
+        }
+        Assert.False(storage.GameObject.ActiveInHierarchy, "the storage showed within a minute: nothing was hidden to test");
+        Assert.Empty(run.Errors);
+    }
+
+    [Fact]
     public void WhileThePlayerIsHeldTheBotLetsGoOfTheStickAndPlaysOnAfterwards()
     {
         var world = StartPlaying();
