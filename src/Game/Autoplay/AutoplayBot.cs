@@ -305,8 +305,10 @@ public sealed class AutoplayBot : Component
         {
             var under = WalkableOn(guide.FloorPoint);
             if (task == Task.Guided && guided == null && MathUtil.FlatDistance(goal, under) < GuidedStandRadius) return;
+            // Once for a walk under an arrow, not each time the point under it moves.
+            if (ReportsProgress && task != Task.Guided) Log.Info($"autoplay: an arrow points at the floor by {under} at {Time.GameTime:F0} s");
             Begin(Task.Guided, under, GuidedStandRadius);
-            if (ReportsProgress) Log.Info($"autoplay: an arrow points at the floor by {under} at {Time.GameTime:F0} s");
+            reportedPointed = null;
             return;
         }
         switch (pointed)

@@ -7,8 +7,9 @@ namespace ShopFloor.Game.Autoplay;
 /// <summary>
 /// The bot's eyes on the tutorial's signs: the arrow hanging over a floor target, the edge arrow
 /// while that target is out of view, a button to press (the one the hand points at, or the map
-/// hint's continue), and the player held still while the camera swings. It reads the pictures where they are drawn and works back to the floor through
-/// the camera, as a person looks where an arrow points; it never asks what a sign stands for.
+/// hint's continue), and the player held still while the camera swings. It reads the signs where
+/// they are drawn and works back to the floor through the camera, as a person looks where an arrow
+/// points; it never asks what a sign stands for.
 /// </summary>
 public sealed class AutoplayGuide
 {
