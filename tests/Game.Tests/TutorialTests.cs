@@ -377,13 +377,15 @@ public class TutorialTests
         store.Seconds(5);
         var pointer = store.Tutorial.Pointer!;
         Assert.Same(TutorialStore.Arrow(StorageArrow).Transform, pointer.Target);
-        Assert.False(pointer.IsShowing, "the storage is in view");
+        Assert.False(pointer.TryGetScreenPoint(out _), "the storage is in view");
+        Assert.True(store.Tutorial.CurrentArrow!.TryGetScreenPoint(out var arrowAt));
+        Assert.InRange(arrowAt.Y, 0, 960);
 
         store.Player.Transform.Position = new Vector3(2, 0, -22);
         store.Seconds(2);
-        Assert.True(pointer.IsShowing, "the storage is out of view above");
-        var at = pointer.GetComponent<UIRect>()!.ScreenRect.Center;
+        Assert.True(pointer.TryGetScreenPoint(out var at), "the storage is out of view above");
         Assert.InRange(at.Y, 0, 960 * 0.2f);
+        Assert.InRange(at.X, 0, 540);
     }
 
     [Fact]
@@ -463,7 +465,7 @@ public class RollerTutorialTests
         var (store, lesson) = StartLevelFour();
         Assert.True(lesson.IsRunning);
         Assert.Equal("Default Camera", store.View);
-        store.Buy(TutorialStore.Spot("Spot Stock 1"));
+        store.Buy(TutorialStore.Spot("Spot Rack 4"));
         store.Seconds(0.5f);
         Assert.True(store.PlayerHeld);
         Assert.Equal("Default Camera", store.View);
@@ -485,7 +487,7 @@ public class RollerTutorialTests
         var (store, lesson) = StartLevelFour(roller);
         if (boughtBefore)
         {
-            store.Buy(TutorialStore.Spot("Spot Stock 1"));
+            store.Buy(TutorialStore.Spot("Spot Rack 4"));
             store.Seconds(3);
             store.Restart(roller);
             store.Seconds(4);
@@ -493,7 +495,7 @@ public class RollerTutorialTests
             lesson = TutorialStore.Find<RollerTutorial>("Roller Tutorial");
         }
         Assert.False(lesson.IsRunning);
-        if (!boughtBefore) store.Buy(TutorialStore.Spot("Spot Stock 1"));
+        if (!boughtBefore) store.Buy(TutorialStore.Spot("Spot Rack 4"));
         store.Seconds(3);
         Assert.Equal(0, PlayerPrefsHolder.GetIntKey(PlayerPrefsType.RollerTutorialStep));
         Assert.False(store.PlayerHeld);

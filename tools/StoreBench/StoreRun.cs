@@ -25,6 +25,8 @@ public sealed class StoreRun : IDisposable
         GameRandom.Seed(seed);
         Device.PersistentDataPath = dataDir;
         PlayerPrefs.Load(dataDir);
+        // The store is measured as a player past the first-time lessons plays it, everything shown.
+        PlayerPrefsHolder.SetIntKey(PlayerPrefsType.TutorialComplete, 1);
         Sdk.InstallLocal(dataDir, new LocalSdkSettings { AutoWatch = true });
         prepare?.Invoke(World);
         World.Scenes.LoadSceneNow(World.Scenes.BuildOrder[0]);

@@ -30,6 +30,7 @@ public sealed class MapTutorialPopup : Component, IBackClosable
 
     public bool IsShowing => tutorialPanel.IsAlive() && tutorialPanel.ActiveSelf;
     public Transform? LiftedButton => mapButton;
+    public UIButton? ContinueButton => continueButton;
 
     protected override void Awake()
     {

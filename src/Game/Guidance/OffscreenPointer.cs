@@ -24,6 +24,13 @@ public sealed class OffscreenPointer : Component
     public Transform? Target => target;
     public bool IsShowing => pointerImage != null && pointerImage.GameObject.ActiveSelf;
 
+    /// <summary>The arrow's centre on the screen, in pixels from the top left; false while it is hidden.</summary>
+    public bool TryGetScreenPoint(out Vector2 point)
+    {
+        point = IsShowing && rect != null ? rect.ScreenRect.Center : default;
+        return IsShowing && rect != null;
+    }
+
     public void SetTarget(Transform? pointerTarget)
     {
         target = pointerTarget;

@@ -1,5 +1,6 @@
 using System.Collections;
 using ShopFloor.Engine;
+using ShopFloor.Game.Adverts;
 using ShopFloor.Game.Frame;
 using ShopFloor.Game.Player;
 using ShopFloor.Game.Progression;
@@ -143,7 +144,7 @@ public sealed partial class Tutorial
         StartCoroutine(CustomersUpgradesTutorial());
         if (RemoteConfigLoader.RemoteConfigSettings.rollerMobility) StartCoroutine(RollerUpgradeTutorial());
         // A first run sees adverts from here on.
-        Adverts.AdsManager.StartADs();
+        AdsManager.StartADs();
     }
 
     static int BuiltCount => PlayerProgressManager.Instance?.GetBuiltObjectsNameArray.Count ?? 0;
