@@ -26,7 +26,6 @@ public sealed class AutoplayGuide
     const float LookAgainInterval = 1f;
     const float ArrowTipMargin = 30f;
     const float TapInterval = 0.7f;
-    const string HintContinuePath = "Tutorial Panel/Continue Button";
     // A hand that stays on the same place after a few taps points at something that takes no tap.
     const int TapsBeforeGivingUp = 3;
     const float SamePlace = 12f;
@@ -162,7 +161,7 @@ public sealed class AutoplayGuide
     }
 
     /// <summary>Where a picture's pivot (an arrow's tip, a fingertip) lies on the screen.</summary>
-    public static Vector2 PivotOnScreen(UIRect rect)
+    static Vector2 PivotOnScreen(UIRect rect)
     {
         var r = rect.ScreenRect;
         return new Vector2(r.X + rect.pivot.X * r.Width, r.Y + (1 - rect.pivot.Y) * r.Height);
@@ -195,8 +194,7 @@ public sealed class AutoplayGuide
         for (int i = 0; i < edges.Count; i++)
         {
             var edge = edges[i];
-            if (!edge.IsAlive() || !edge.IsShowing || edge.GetComponent<UIRect>() is not { } rect) continue;
-            if (!ScreenToFloor(camera, PivotOnScreen(rect), 0, out floor)) continue;
+            if (!edge.IsAlive() || !edge.TryGetScreenPoint(out var at) || !ScreenToFloor(camera, at, 0, out floor)) continue;
             edgeFollowed += dt;
             if (edgeFollowed < EdgeFollowLimit) return true;
             edgeFollowed = 0;
@@ -214,7 +212,7 @@ public sealed class AutoplayGuide
         for (int i = 0; i < hints.Count; i++)
         {
             var hint = hints[i];
-            if (!hint.IsAlive() || !hint.IsShowing || hint.Transform.Find(HintContinuePath)?.GameObject.GetComponent<UIRect>() is not { } button) continue;
+            if (!hint.IsAlive() || !hint.IsShowing || hint.ContinueButton?.GetComponent<UIRect>() is not { } button) continue;
             press = button.ScreenRect.Center;
             if (OnScreen(press)) return true;
         }
