@@ -14,12 +14,13 @@ namespace ShopFloor.Game.Autoplay;
 /// Plays the store with <c>--autoplay</c>: taps to start, fetches bags from the storage, fills the
 /// emptiest rack, serves the queue and collects at the desk, takes money heaps and stock points,
 /// stands on the build spots it can afford, shops at the upgrade counters and walks through the
-/// exit gate once everything is built. It acts only through the stick and taps and reads only what
-/// is on the screen. Without the flag it removes its object at once.
+/// exit gate once everything is built. While the first-time tutorial shows its signs, what they
+/// point at comes first (<see cref="AutoplayGuide"/>). It acts only through the stick and taps and
+/// reads only what is on the screen. Without the flag it removes its object at once.
 /// </summary>
 public sealed class AutoplayBot : Component
 {
-    enum Task { None, FetchBags, FillRack, ServeDesk, TakeHeap, TakeStock, Build, Counter, Exit, Wait }
+    enum Task { None, FetchBags, FillRack, ServeDesk, TakeHeap, TakeStock, Build, Counter, Exit, Wait, Guided }
 
     const float TapInterval = 0.7f;
     const float StandRadius = 0.35f;
@@ -31,6 +32,13 @@ public sealed class AutoplayBot : Component
     // while, or the bot would stand there for ever while the desk waits.
     const float RackGiveUpTime = 3f;
     const float RackRetryDelay = 20f;
+    // Where an arrow points at nothing the bot knows, it walks to the floor under it and looks again.
+    const float GuidedStandRadius = 0.6f;
+    const float GuidedTimeLimit = 15f;
+    /// <summary>How near the floor under an arrow a piece of the store must stand to be what it points at.</summary>
+    const float PointedPieceRadius = 1.5f;
+    // The edge arrow's floor point runs ahead as the player walks; the walk is aimed again only once it has moved this far.
+    const float EdgeReaimDistance = 2f;
 
     /// <summary>Seconds a task may take before the bot looks around again.</summary>
     float fetchTimeLimit = 12f;
@@ -61,6 +69,7 @@ public sealed class AutoplayBot : Component
     readonly AutoplayPaycheck paycheck = new();
     readonly AutoplayFloorChores chores = new();
     readonly AutoplayRewardedVisit rewarded = new();
+    readonly AutoplayGuide guide = new();
     readonly Dictionary<UpgradesShop, float> counterVisitedAt = new();
     readonly Dictionary<UpgradesShop, long> counterCheapest = new();
     readonly Dictionary<MoneyHeap, float> heapTriedUntil = new();
@@ -85,6 +94,9 @@ public sealed class AutoplayBot : Component
     BuildableObject? spot;
     UpgradesShop? counter;
     StockObject? stock;
+    /// <summary>What the tutorial's arrow sent the bot to, so that the walk there is not begun again each frame.</summary>
+    Component? guided;
+    Component? reportedPointed;
     bool menuSeen;
     bool builtSinceLook;
     // Standing on a spot only to spend what the back carries, not to pay it off.
@@ -132,6 +144,7 @@ public sealed class AutoplayBot : Component
         {
             seenLevel = Level.Instance;
             view.Refresh();
+            guide.Refresh();
             standingPoints.Clear();
             chores.Reset();
             task = Task.None;
@@ -139,7 +152,9 @@ public sealed class AutoplayBot : Component
             rewarded.Reset();
             if (seenLevel != null) Log.Info($"autoplay: in {seenLevel.GameObject.Scene?.Name} at {Time.GameTime:F0} s, wallet {progress.Wallet}");
         }
-        progress.Update(dt, levelChanged || builtSinceLook);
+        guide.Update(dt, player.Mover is { CanMove: false });
+        // An arrow may come up with something the tutorial has just popped into the store.
+        progress.Update(dt, levelChanged || builtSinceLook || guide.ArrowAppeared);
         builtSinceLook = false;
 
         if (LevelUpPopup.Shown is { } popup)
@@ -160,6 +175,12 @@ public sealed class AutoplayBot : Component
             return;
         }
         onMap = false;
+        if (guide.Showing == AutoplayGuide.Sign.Button)
+        {
+            input.Stick = Vector2.Zero;
+            if (guide.TapDue()) input.Tap(guide.TapPoint);
+            return;
+        }
         if (AutoplayMenuHand.OpenMenu() is { } open)
         {
             // On the way to one counter the player may cross the other's pad: that menu is used, and the walk goes on.
@@ -169,7 +190,9 @@ public sealed class AutoplayBot : Component
             ReportPurchases();
             return;
         }
-        if (rewarded.Handle(player.Transform.Position, dt, input, out var rewardedStick))
+        // A sign on the floor comes before the bot's own errands, as for a person being shown round.
+        bool signed = guide.Showing is AutoplayGuide.Sign.Arrow or AutoplayGuide.Sign.Edge;
+        if (!signed && rewarded.Handle(player.Transform.Position, dt, input, out var rewardedStick))
         {
             input.Stick = rewardedStick;
             return;
@@ -179,20 +202,28 @@ public sealed class AutoplayBot : Component
         if (task == Task.Counter && menuSeen && counter != null)
             counterCheapest[counter] = hand.CheapestLeft != long.MaxValue ? hand.CheapestLeft : Budget() + 1;
 
+        // Held while the camera shows something: a person waits for it and watches.
+        if (guide.Held)
+        {
+            input.Stick = Vector2.Zero;
+            return;
+        }
         chores.ReportsProgress = ReportsProgress;
-        if (chores.Handle(player.Transform.Position, dt, input, out var choreStick))
+        if (!signed && chores.Handle(player.Transform.Position, dt, input, out var choreStick))
         {
             input.Stick = choreStick;
             steering.Reset();
             return;
         }
-        if (paycheck.Handle(player.Transform.Position, dt, out var toPaycheck))
+        if (!signed && paycheck.Handle(player.Transform.Position, dt, out var toPaycheck))
         {
             input.Stick = toPaycheck;
             return;
         }
         taskTime += dt;
         if (task == Task.None || IsDone() || taskTime > TimeLimit()) Decide();
+        // Decided first, so that what a sign points at has the last word.
+        FollowGuide();
         var position = player.Transform.Position;
         input.Stick = task == Task.None ? Vector2.Zero : steering.Steer(position, goal, goalRadius, dt);
         if (steering.Arrived) arrivedTime += dt;
@@ -228,6 +259,7 @@ public sealed class AutoplayBot : Component
         Task.Counter => menuSeen,
         Task.Exit => false,
         Task.Wait => arrivedTime > 0.5f,
+        Task.Guided => arrivedTime > 0.5f,
         _ => true,
     };
 
@@ -242,6 +274,7 @@ public sealed class AutoplayBot : Component
         Task.Counter => counterTimeLimit,
         Task.Exit => exitTimeLimit,
         Task.Wait => serveTimeLimit,
+        Task.Guided => GuidedTimeLimit,
         _ => 0f,
     };
 
@@ -278,6 +311,75 @@ public sealed class AutoplayBot : Component
         if (!view.HandsFull && storage != null) { Begin(Task.FetchBags, StandingPoint(storage), StandRadius); return; }
         if (view.NextRackToEmpty() is { } next) { Begin(Task.Wait, StandingPoint(next), RackStandRadius); return; }
         task = Task.None;
+    }
+
+    /// <summary>
+    /// While an arrow shows, what it points at comes before the bot's own plan: the piece of the
+    /// store standing under it, worked as the bot works that piece, or else the floor there. An edge
+    /// arrow is walked after until the arrow itself comes into view.
+    /// </summary>
+    void FollowGuide()
+    {
+        if (guide.Showing == AutoplayGuide.Sign.Edge)
+        {
+            var ahead = WalkableOn(guide.FloorPoint);
+            if (task == Task.Guided && guided == null && MathUtil.FlatDistance(goal, ahead) < EdgeReaimDistance) return;
+            Begin(Task.Guided, ahead, GuidedStandRadius);
+            return;
+        }
+        if (guide.Showing != AutoplayGuide.Sign.Arrow) return;
+        var pointed = PointedPiece();
+        if (pointed != null && pointed == guided) return;
+        if (pointed == null)
+        {
+            var under = WalkableOn(guide.FloorPoint);
+            if (task == Task.Guided && guided == null && MathUtil.FlatDistance(goal, under) < GuidedStandRadius) return;
+            // Once for a walk under an arrow, not each time the point under it moves.
+            if (ReportsProgress && task != Task.Guided) Log.Info($"autoplay: an arrow points at the floor by {under} at {Time.GameTime:F0} s");
+            Begin(Task.Guided, under, GuidedStandRadius);
+            reportedPointed = null;
+            return;
+        }
+        switch (pointed)
+        {
+            case Storage s: Begin(Task.FetchBags, StandingPoint(s), StandRadius); break;
+            case Cashbox c: Begin(Task.ServeDesk, StandingPoint(c), StandRadius); break;
+            case Rack r when view.BagsInHands > 0: FillRack(r); break;
+            case Rack r: Begin(Task.Guided, StandingPoint(r), RackStandRadius); break;
+            case BuildableObject b: Build(b); break;
+            case UpgradesShop u: VisitCounter(u); break;
+        }
+        if (ReportsProgress && pointed != reportedPointed) Log.Info($"autoplay: an arrow points at {pointed.Name} at {Time.GameTime:F0} s");
+        guided = reportedPointed = pointed;
+    }
+
+    /// <summary>The piece of the store in view nearest the floor under the arrow, if one stands close enough to be what it points at.</summary>
+    Component? PointedPiece()
+    {
+        Component? nearest = null;
+        float best = PointedPieceRadius;
+        Consider(view.Storage, ref nearest, ref best);
+        Consider(view.Desk, ref nearest, ref best);
+        if (Shop.Instance is { } shop)
+        {
+            var racks = shop.Racks;
+            for (int i = 0; i < racks.Count; i++) Consider(racks[i], ref nearest, ref best);
+        }
+        var counters = progress.Counters;
+        for (int i = 0; i < counters.Count; i++) Consider(counters[i], ref nearest, ref best);
+        var spots = progress.Spots;
+        for (int i = 0; i < spots.Count; i++)
+            if (AutoplayProgressView.PriceOf(spots[i], out _)) Consider(spots[i], ref nearest, ref best);
+        return nearest;
+    }
+
+    void Consider(Component? piece, ref Component? nearest, ref float best)
+    {
+        if (!piece.IsAlive() || !piece.GameObject.ActiveInHierarchy) return;
+        float distance = guide.DistanceFromArrow(piece.Transform.Position);
+        if (distance >= best) return;
+        best = distance;
+        nearest = piece;
     }
 
     // A meta shop leads to the map, where the next shop is bought with what this one earns.
@@ -393,6 +495,7 @@ public sealed class AutoplayBot : Component
 
     void Begin(Task next, Vector3 point, float radius)
     {
+        guided = null;
         if (next != Task.TakeHeap) heap = null;
         if (next != Task.FillRack) rack = null;
         if (next != Task.Build) spot = null;

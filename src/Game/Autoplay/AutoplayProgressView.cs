@@ -27,6 +27,7 @@ public sealed class AutoplayProgressView
 
     public IReadOnlyList<UpgradesShop> Counters => counters;
     public IReadOnlyList<StockObject> Stocks => stocks;
+    public IReadOnlyList<BuildableObject> Spots => spots;
 
     /// <summary>Areas open and gates get built while the level runs: looked for again when something was built.</summary>
     public void Update(float dt, bool somethingNew)

@@ -15,14 +15,17 @@ public sealed class AutoplayView
     readonly List<MoneyHeap> heaps = new();
 
     public PlayerCharacter? Player => PlayerCharacter.Instance;
-    public Storage? Storage => Storage.Instance;
-    public Cashbox? Desk => Cashbox.Instance;
+    // Hidden pieces (the storage before its lesson) are not there for a person to walk to.
+    public Storage? Storage => Shown(Storage.Instance);
+    public Cashbox? Desk => Shown(Cashbox.Instance);
     public IReadOnlyList<MoneyHeap> Heaps => heaps;
 
     public int BagsInHands => Player?.Inventory?.ItemsCount ?? 0;
     public bool HandsFull => Player?.Inventory is { IsFull: true };
     /// <summary>Money rides on the player's back: no bags are taken until it is spent.</summary>
     public bool MoneyOnBack => Player is { CarriesMoney: true };
+
+    static T? Shown<T>(T? piece) where T : Component => piece.IsAlive() && piece.GameObject.ActiveInHierarchy ? piece : null;
 
     /// <summary>Heaps are placed with the level; looked up once it is there.</summary>
     public void Refresh()
