@@ -137,6 +137,8 @@ public sealed class MeshBatcherTests
     [InlineData("recoloured")]
     [InlineData("resized")]
     [InlineData("reshaped")]
+    [InlineData("shifted on its object")]
+    [InlineData("turned on its object")]
     public void AStillMeshThatChangesIsDrawnMovingAndItsCellRebuilds(string change)
     {
         var prop = Prop("Prop", new Vector3(1, 0, 1));
@@ -152,6 +154,8 @@ public sealed class MeshBatcherTests
             case "recoloured": mesh.color = new Engine.Color(1, 0, 0); break;
             case "resized": mesh.size *= 1.5f; break;
             case "reshaped": mesh.shape = MeshShape.Cylinder; break;
+            case "shifted on its object": mesh.offset = new Vector3(0, 0.3f, 0); break;
+            case "turned on its object": mesh.rotation = new Vector3(0, 30, 0); break;
         }
         batcher.Update(Visuals.Meshes);
 
