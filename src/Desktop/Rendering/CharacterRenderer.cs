@@ -9,8 +9,8 @@ namespace ShopFloor.Desktop.Rendering;
 /// the walk, arms reach forward to carry, one arm hands money over while paying, and the mouth bends
 /// from a frown to a grin with the face weights. Every part goes into one batch with its colour at its
 /// corners, so a crowd costs no more draw calls than one figure. With the shapes simple (a low graphics
-/// quality level) the figure leaves out the parts too small to tell apart there: shoes, hands, the mouth's
-/// corners and the cheeks.
+/// quality level) the figure leaves out the parts too small to tell apart there (shoes, hands, the mouth's
+/// corners and the cheeks) and the undersides that no camera sees.
 /// </summary>
 sealed class CharacterRenderer(ShapeLibrary shapes)
 {
@@ -132,6 +132,6 @@ sealed class CharacterRenderer(ShapeLibrary shapes)
             ? Matrix4x4.CreateTranslation(offset)
             : Matrix4x4.CreateRotationZ(aboutZ) * Matrix4x4.CreateRotationX(aboutX) * Matrix4x4.CreateTranslation(offset);
         var geometry = shapes.Get(shape, size, cornerRadius, out var scale);
-        into.Add(geometry, scale * local * joint * root, color);
+        into.Add(geometry, scale * local * joint * root, color, shapes.Simple ? UnseenSides.Underside : UnseenSides.None);
     }
 }

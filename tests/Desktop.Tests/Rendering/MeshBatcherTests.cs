@@ -91,6 +91,21 @@ public sealed class MeshBatcherTests
         Assert.Equal(0, batcher.MovingCount);
     }
 
+    /// <summary>A wall's back can show at the edge of a wide view; goods on a shelf are too small for it to matter.</summary>
+    [Theory]
+    [InlineData(false, 10, 10)]
+    [InlineData(true, 10, 8)]
+    public void OnlySmallPartsLoseTheirBacksAndOnlyAtTheLowLevel(bool simple, int wallTriangles, int goodsTriangles)
+    {
+        shapes.Simple = simple;
+        Prop("Wall", new Vector3(1, 0, 1), MeshShape.Box).GetComponent<MeshVisual>()!.size = new Vector3(4, 2, 0.2f);
+        Prop("Goods", new Vector3(21, 0, 1), MeshShape.Box).GetComponent<MeshVisual>()!.size = new Vector3(0.15f, 0.1f, 0.2f);
+        Settle();
+
+        Assert.Equal(wallTriangles * 3, CellCovering(new Vector3(1, 0, 1)).Batch.IndexCount);
+        Assert.Equal(goodsTriangles * 3, CellCovering(new Vector3(21, 0, 1)).Batch.IndexCount);
+    }
+
     [Fact]
     public void AFinishedBuildIsDrawnAtOnceAndThenJoinsTheMergedBatch()
     {
