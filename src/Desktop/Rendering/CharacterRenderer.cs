@@ -8,7 +8,9 @@ namespace ShopFloor.Desktop.Rendering;
 /// Builds a toy figure from primitives around its feet (facing +Z) and poses it: legs and arms swing with
 /// the walk, arms reach forward to carry, one arm hands money over while paying, and the mouth bends
 /// from a frown to a grin with the face weights. Every part goes into one batch with its colour at its
-/// corners, so a crowd costs no more draw calls than one figure.
+/// corners, so a crowd costs no more draw calls than one figure. With the shapes simple (a low graphics
+/// quality level) the figure leaves out the parts too small to tell apart there (shoes, hands, the mouth's
+/// corners and the cheeks) and the undersides that no camera sees.
 /// </summary>
 sealed class CharacterRenderer(ShapeLibrary shapes)
 {
@@ -34,13 +36,14 @@ sealed class CharacterRenderer(ShapeLibrary shapes)
         var skin = c.skinColor.ToRaylib();
         var hair = c.hairColor.ToRaylib();
         var pants = c.pantsColor.ToRaylib();
+        bool simple = shapes.Simple;
 
         // Legs swing about the hips, each with a shoe.
         for (int side = -1; side <= 1; side += 2)
         {
             var hip = Pivot(new Vector3(side * 0.11f, 0.5f, 0), side * swing, 0);
             Part(MeshShape.Capsule, new Vector3(0.18f, 0.46f, 0.19f), new Vector3(0, -0.23f, 0), hip, pants);
-            Part(MeshShape.RoundedBox, new Vector3(0.19f, 0.1f, 0.27f), new Vector3(0, -0.44f, 0.04f), hip, ShoeColor);
+            if (!simple) Part(MeshShape.RoundedBox, new Vector3(0.19f, 0.1f, 0.27f), new Vector3(0, -0.44f, 0.04f), hip, ShoeColor);
         }
 
         var chest = Matrix4x4.CreateTranslation(0, bob, 0);
@@ -54,15 +57,15 @@ sealed class CharacterRenderer(ShapeLibrary shapes)
             float outward = side * (0.14f - 0.1f * pose.Carry);
             var shoulder = Pivot(new Vector3(side * 0.3f, 1.0f + bob, 0), forward, outward);
             Part(MeshShape.Capsule, new Vector3(0.14f, 0.42f, 0.14f), new Vector3(0, -0.17f, 0), shoulder, body);
-            Part(MeshShape.Sphere, new Vector3(0.14f), new Vector3(0, -0.39f, 0), shoulder, skin);
+            if (!simple) Part(MeshShape.Sphere, new Vector3(0.14f), new Vector3(0, -0.39f, 0), shoulder, skin);
         }
 
         var head = Matrix4x4.CreateTranslation(0, bob * 1.2f, 0);
-        DrawHead(c, pose, head, skin, hair);
+        DrawHead(c, pose, head, skin, hair, simple);
         DrawAccessory(c, chest, head);
     }
 
-    void DrawHead(CharacterVisual c, CharacterPose pose, in Matrix4x4 head, RlColor skin, RlColor hair)
+    void DrawHead(CharacterVisual c, CharacterPose pose, in Matrix4x4 head, RlColor skin, RlColor hair, bool simple)
     {
         Part(MeshShape.Sphere, new Vector3(0.52f), new Vector3(0, 1.31f, 0), head, skin);
         if (c.accessory != CharacterAccessory.Cap)
@@ -79,12 +82,12 @@ sealed class CharacterRenderer(ShapeLibrary shapes)
         float curve = 0.35f + 0.9f * pose.Happy - 1.2f * pose.Angry;
         const float mouthY = 1.22f;
         Part(MeshShape.Capsule, new Vector3(0.04f, 0.1f, 0.03f), new Vector3(0, mouthY, 0.25f), head, MouthColor, 0, MathF.PI / 2);
-        for (int side = -1; side <= 1; side += 2)
+        for (int side = -1; side <= 1 && !simple; side += 2)
         {
             var corner = Pivot(new Vector3(side * 0.045f, mouthY, 0.245f), 0, side * curve * 0.6f);
             Part(MeshShape.Capsule, new Vector3(0.04f, 0.08f, 0.03f), new Vector3(side * 0.03f, 0, -0.006f), corner, MouthColor, 0, MathF.PI / 2);
         }
-        if (pose.Happy > 0.05f)
+        if (pose.Happy > 0.05f && !simple)
             for (int side = -1; side <= 1; side += 2)
                 Part(MeshShape.Sphere, new Vector3(0.08f, 0.045f, 0.02f) * pose.Happy, new Vector3(side * 0.16f, 1.26f, 0.215f), head, CheekColor);
         if (pose.Angry > 0.05f)
@@ -129,6 +132,6 @@ sealed class CharacterRenderer(ShapeLibrary shapes)
             ? Matrix4x4.CreateTranslation(offset)
             : Matrix4x4.CreateRotationZ(aboutZ) * Matrix4x4.CreateRotationX(aboutX) * Matrix4x4.CreateTranslation(offset);
         var geometry = shapes.Get(shape, size, cornerRadius, out var scale);
-        into.Add(geometry, scale * local * joint * root, color);
+        into.Add(geometry, scale * local * joint * root, color, shapes.Simple ? UnseenSides.Underside : UnseenSides.None);
     }
 }

@@ -3,6 +3,12 @@ using RlColor = Raylib_cs.Color;
 
 namespace ShopFloor.Desktop.Rendering;
 
+/// <summary>Sides of a shape that the game's cameras never see: they look down on the store (+Y up) from its
+/// front, towards +Z. The back is only left out of small parts: at the edge of a wide view a camera sees a
+/// little way back, a sliver of a pixel on them.</summary>
+[Flags]
+public enum UnseenSides { None = 0, Underside = 1, Back = 2 }
+
 /// <summary>
 /// Many shapes merged into world-space indexed triangles with a colour at each corner, so that they go to
 /// the screen in one draw call per chunk (a chunk holds at most <see cref="ChunkVertices"/> corners, as
@@ -52,9 +58,9 @@ public sealed class GeometryBatch
         indexCount = endIndex - firstIndex;
     }
 
-    /// <summary>Adds <paramref name="shape"/> placed by <paramref name="world"/> (row-vector matrix) in one colour.
-    /// <paramref name="onlySeenFromAbove"/> leaves out the triangles that face down, which a camera above never sees.</summary>
-    public void Add(Geometry shape, in Matrix4x4 world, RlColor color, bool onlySeenFromAbove = false)
+    /// <summary>Adds <paramref name="shape"/> placed by <paramref name="world"/> (row-vector matrix) in one colour,
+    /// without the triangles facing the <paramref name="unseen"/> sides.</summary>
+    public void Add(Geometry shape, in Matrix4x4 world, RlColor color, UnseenSides unseen = UnseenSides.None)
     {
         int n = shape.VertexCount;
         if (VertexCount - chunks[^1].Vertex + n > ChunkVertices) chunks.Add((VertexCount, IndexCount));
@@ -90,7 +96,7 @@ public sealed class GeometryBatch
         {
             int a = from[i] + offset, b = from[mirrored ? i + 2 : i + 1] + offset, c = from[mirrored ? i + 1 : i + 2] + offset;
             int first = VertexCount - offset;
-            if (onlySeenFromAbove && FacesDown(positions[first + a], positions[first + b], positions[first + c])) continue;
+            if (unseen != UnseenSides.None && Faces(unseen, positions[first + a], positions[first + b], positions[first + c])) continue;
             indices[at++] = (ushort)a;
             indices[at++] = (ushort)b;
             indices[at++] = (ushort)c;
@@ -99,11 +105,12 @@ public sealed class GeometryBatch
         IndexCount = at;
     }
 
-    /// <summary>Facing more down than sideways; the corners are counter-clockwise seen from outside.</summary>
-    static bool FacesDown(Vector3 a, Vector3 b, Vector3 c)
+    /// <summary>Facing one of <paramref name="sides"/> more than any other way; the corners are counter-clockwise seen from outside.</summary>
+    static bool Faces(UnseenSides sides, Vector3 a, Vector3 b, Vector3 c)
     {
         var normal = Vector3.Cross(b - a, c - a);
-        return normal.Y < -0.7f * normal.Length();
+        float most = 0.7f * normal.Length();
+        return ((sides & UnseenSides.Underside) != 0 && normal.Y < -most) || ((sides & UnseenSides.Back) != 0 && normal.Z > most);
     }
 
     void Reserve(int vertices, int indexCount)

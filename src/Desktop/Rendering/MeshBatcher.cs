@@ -8,14 +8,16 @@ namespace ShopFloor.Desktop.Rendering;
 /// have not changed for <see cref="StillFrames"/> frames joins the merged batch of its floor cell and
 /// surface, drawn in one call however many meshes it holds; a mesh that changes, appears or goes away
 /// makes its cell rebuild, so an opened area or a finished build shows in the merged batches a moment
-/// later and is drawn on its own until then. What moves is drawn each frame, when in view. The game's
-/// cameras look down on the store, so the merged batches leave out what faces the floor.
+/// later and is drawn on its own until then. What moves is drawn each frame, when in view. The merged
+/// batches leave out the sides the game's cameras never see (<see cref="UnseenSides"/>).
 /// </summary>
 public sealed class MeshBatcher(ShapeLibrary shapes)
 {
     /// <summary>Side of a floor cell, world units: a cell is the unit of rebuilding and of culling.</summary>
     public const float CellSize = 5f;
     public const int StillFrames = 20;
+    /// <summary>Half the diagonal of a part small enough to lose its back at a low quality level, world units.</summary>
+    const float SmallPartRadius = 0.3f;
 
     readonly record struct CellKey(int X, int Z, Surface Surface);
 
@@ -35,7 +37,13 @@ public sealed class MeshBatcher(ShapeLibrary shapes)
         internal void Rebuild(ShapeLibrary shapes)
         {
             Batch.Clear();
-            for (int i = 0; i < Members.Count; i++) Members[i].AddTo(Batch, shapes, onlySeenFromAbove: true);
+            for (int i = 0; i < Members.Count; i++)
+            {
+                var member = Members[i];
+                // At a low quality level the small parts (goods on the shelves, most of the triangles) lose their backs too.
+                var unseen = shapes.Simple && member.Radius < SmallPartRadius ? UnseenSides.Underside | UnseenSides.Back : UnseenSides.Underside;
+                member.AddTo(Batch, shapes, unseen);
+            }
             Dirty = false;
             Version++;
         }
@@ -45,6 +53,9 @@ public sealed class MeshBatcher(ShapeLibrary shapes)
     {
         public readonly MeshVisual Visual = visual;
         public Matrix4x4 World;
+        /// <summary>The mesh's place on its object, kept while its offset and rotation stay: most never change.</summary>
+        Matrix4x4 place = Matrix4x4.Identity;
+        Vector3 placeOffset, placeRotation;
         public MeshShape Shape;
         public Vector3 Size;
         public float CornerRadius;
@@ -57,9 +68,18 @@ public sealed class MeshBatcher(ShapeLibrary shapes)
         public float Radius;
 
         /// <summary>Takes this frame's state; true when it differs from the last.</summary>
-        public bool Refresh(in Matrix4x4 world)
+        public bool Refresh()
         {
             var m = Visual;
+            if (m.offset != placeOffset || m.rotation != placeRotation)
+            {
+                placeOffset = m.offset;
+                placeRotation = m.rotation;
+                place = m.rotation == Vector3.Zero
+                    ? Matrix4x4.CreateTranslation(m.offset)
+                    : Matrix4x4.CreateFromQuaternion(MathUtil.FromEuler(m.rotation)) * Matrix4x4.CreateTranslation(m.offset);
+            }
+            var world = place * m.Transform.LocalToWorld;
             bool same = world == World && m.shape == Shape && m.size == Size && m.cornerRadius == CornerRadius &&
                         m.color == Color && m.tileSize == TileSize && m.tileColor == TileColor;
             if (same) return false;
@@ -77,10 +97,10 @@ public sealed class MeshBatcher(ShapeLibrary shapes)
             return true;
         }
 
-        public void AddTo(GeometryBatch batch, ShapeLibrary shapes, bool onlySeenFromAbove = false)
+        public void AddTo(GeometryBatch batch, ShapeLibrary shapes, UnseenSides unseen = UnseenSides.None)
         {
             var geometry = shapes.Get(Shape, Size, CornerRadius, out var local);
-            batch.Add(geometry, local * World, Color.ToRaylib(), onlySeenFromAbove);
+            batch.Add(geometry, local * World, Color.ToRaylib(), unseen);
         }
     }
 
@@ -104,7 +124,7 @@ public sealed class MeshBatcher(ShapeLibrary shapes)
             var m = meshes[i];
             if (!entries.TryGetValue(m, out var entry)) entries.Add(m, entry = new Entry(m));
             entry.Seen = frame;
-            if (entry.Refresh(WorldOf(m)))
+            if (entry.Refresh())
             {
                 entry.Still = 0;
                 Leave(entry);
@@ -116,13 +136,15 @@ public sealed class MeshBatcher(ShapeLibrary shapes)
                 else moving.Add(entry);
             }
         }
-        // Gone from the scene (switched off or destroyed): out of their cells and forgotten.
-        foreach (var pair in entries)
-        {
-            if (pair.Value.Seen == frame) continue;
-            Leave(pair.Value);
-            entries.Remove(pair.Key);
-        }
+        // Gone from the scene (switched off or destroyed): out of their cells and forgotten. The list holds
+        // each mesh once, so when it is as long as what is known, nothing went.
+        if (entries.Count > meshes.Count)
+            foreach (var pair in entries)
+            {
+                if (pair.Value.Seen == frame) continue;
+                Leave(pair.Value);
+                entries.Remove(pair.Key);
+            }
         for (int i = 0; i < cells.Count; i++)
             if (cells[i].Dirty) cells[i].Rebuild(shapes);
     }
@@ -142,14 +164,6 @@ public sealed class MeshBatcher(ShapeLibrary shapes)
             if (!view.IntersectsSphere(entry.Center, entry.Radius)) continue;
             entry.AddTo(into.For(Surface.Of(entry.Visual)), shapes);
         }
-    }
-
-    static Matrix4x4 WorldOf(MeshVisual m)
-    {
-        var local = m.rotation == Vector3.Zero
-            ? Matrix4x4.CreateTranslation(m.offset)
-            : Matrix4x4.CreateFromQuaternion(MathUtil.FromEuler(m.rotation)) * Matrix4x4.CreateTranslation(m.offset);
-        return local * m.Transform.LocalToWorld;
     }
 
     void Join(Entry entry)

@@ -12,8 +12,11 @@ public sealed class GraphicsQualityLevel
     public bool shadows = true;
     /// <summary>Props that only decorate (trees, benches, lamps) are shown.</summary>
     public bool decorations = true;
-    /// <summary>Round shapes with few facets and square boxes, for every model and figure.</summary>
+    /// <summary>Round shapes with few facets and square boxes, for every model and figure, and figures without their smallest parts.</summary>
     public bool simpleShapes;
+    /// <summary>A scene drawn smaller than the window is shown a frame late: the rasteriser stretches last frame's
+    /// picture while this one is prepared, instead of waiting for it.</summary>
+    public bool lateFrame;
 }
 
 /// <summary>The graphics quality levels of the machine, lowest first ("Settings/GraphicsQuality").</summary>

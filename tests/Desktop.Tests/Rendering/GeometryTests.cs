@@ -52,17 +52,25 @@ public sealed class GeometryTests
         }
     }
 
-    [Fact]
-    public void WhatIsOnlySeenFromAboveLosesItsUnderside()
+    /// <summary>A box turned a quarter about Y too, so that the sides are found by where they face in the world, not in the shape.</summary>
+    [Theory]
+    [InlineData(UnseenSides.Underside, new[] { 0f, -1, 0 })]
+    [InlineData(UnseenSides.Underside | UnseenSides.Back, new[] { 0f, -1, 0, 0, 0, 1 })]
+    public void UnseenSidesAreLeftOut(UnseenSides unseen, float[] gone)
     {
         var geometry = Shapes.Get(MeshShape.Box, Vector3.One, 0, out var local);
-        var all = new GeometryBatch();
-        var fromAbove = new GeometryBatch();
-        all.Add(geometry, local, Red);
-        fromAbove.Add(geometry, local, Red, onlySeenFromAbove: true);
+        foreach (var placed in new[] { local, local * Matrix4x4.CreateRotationY(MathF.PI / 2) })
+        {
+            var all = new GeometryBatch();
+            var seen = new GeometryBatch();
+            all.Add(geometry, placed, Red);
+            seen.Add(geometry, placed, Red, unseen);
 
-        Assert.Equal(all.IndexCount - 6, fromAbove.IndexCount);
-        Assert.DoesNotContain(-Vector3.UnitY, Normals(fromAbove));
+            int sides = gone.Length / 3;
+            Assert.Equal(all.IndexCount - 6 * sides, seen.IndexCount);
+            for (int i = 0; i < sides; i++)
+                Assert.DoesNotContain(Normals(seen), n => Vector3.Distance(n, new Vector3(gone[3 * i], gone[3 * i + 1], gone[3 * i + 2])) < 1e-3f);
+        }
     }
 
     static IEnumerable<Vector3> Normals(GeometryBatch batch)

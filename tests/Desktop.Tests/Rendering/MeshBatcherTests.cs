@@ -91,6 +91,21 @@ public sealed class MeshBatcherTests
         Assert.Equal(0, batcher.MovingCount);
     }
 
+    /// <summary>A wall's back can show at the edge of a wide view; goods on a shelf are too small for it to matter.</summary>
+    [Theory]
+    [InlineData(false, 10, 10)]
+    [InlineData(true, 10, 8)]
+    public void OnlySmallPartsLoseTheirBacksAndOnlyAtTheLowLevel(bool simple, int wallTriangles, int goodsTriangles)
+    {
+        shapes.Simple = simple;
+        Prop("Wall", new Vector3(1, 0, 1), MeshShape.Box).GetComponent<MeshVisual>()!.size = new Vector3(4, 2, 0.2f);
+        Prop("Goods", new Vector3(21, 0, 1), MeshShape.Box).GetComponent<MeshVisual>()!.size = new Vector3(0.15f, 0.1f, 0.2f);
+        Settle();
+
+        Assert.Equal(wallTriangles * 3, CellCovering(new Vector3(1, 0, 1)).Batch.IndexCount);
+        Assert.Equal(goodsTriangles * 3, CellCovering(new Vector3(21, 0, 1)).Batch.IndexCount);
+    }
+
     [Fact]
     public void AFinishedBuildIsDrawnAtOnceAndThenJoinsTheMergedBatch()
     {
@@ -137,6 +152,8 @@ public sealed class MeshBatcherTests
     [InlineData("recoloured")]
     [InlineData("resized")]
     [InlineData("reshaped")]
+    [InlineData("shifted on its object")]
+    [InlineData("turned on its object")]
     public void AStillMeshThatChangesIsDrawnMovingAndItsCellRebuilds(string change)
     {
         var prop = Prop("Prop", new Vector3(1, 0, 1));
@@ -152,6 +169,8 @@ public sealed class MeshBatcherTests
             case "recoloured": mesh.color = new Engine.Color(1, 0, 0); break;
             case "resized": mesh.size *= 1.5f; break;
             case "reshaped": mesh.shape = MeshShape.Cylinder; break;
+            case "shifted on its object": mesh.offset = new Vector3(0, 0.3f, 0); break;
+            case "turned on its object": mesh.rotation = new Vector3(0, 30, 0); break;
         }
         batcher.Update(Visuals.Meshes);
 
