@@ -194,6 +194,8 @@ public sealed class PlaneModeController : Component, IOfflineGate
     void ShowNotice(bool shown)
     {
         if (PopUpBlocker != null) PopUpBlocker.SetActive(shown);
+        // The level's cross-promotion card would lie over the notice that blocks the start.
+        if (shown) Sdk.Publisher.HideCrossPromo();
     }
 
     protected override void Update()
