@@ -31,7 +31,7 @@ public sealed class SdkService
         var ads = new LocalAdScreen { AdSeconds = settings.AdSeconds, SkipAfterSeconds = settings.SkipAfterSeconds, AutoWatch = settings.AutoWatch };
         var log = new AnalyticsLog(Path.Combine(dataFolder, AnalyticsLog.FileName));
         var localPublisher = new LocalPublisherSdk(dataFolder, settings, ads, log);
-        var localChannel = new LocalChannelSdk(settings, ads, log);
+        var localChannel = new LocalChannelSdk(settings, localPublisher.GetRemoteConfig<LocalChannel>(), ads, log);
         localPublisher.AdsAvailable = localChannel.AdsAvailable = localPublisher.GetRemoteConfig<LocalAdverts>().advertsAvailable;
         publisher = localPublisher;
         channel = localChannel;
@@ -42,6 +42,7 @@ public sealed class SdkService
     internal void Tick(float realSeconds)
     {
         if (publisher is LocalPublisherSdk local) local.Tick(realSeconds);
+        if (channel is LocalChannelSdk localChannel) localChannel.Tick(realSeconds);
         LocalAds?.Tick(realSeconds);
     }
 }
