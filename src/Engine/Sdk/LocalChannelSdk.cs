@@ -11,6 +11,7 @@ public readonly record struct ChannelAdBox(string Placement, PixelRect Rect);
 public sealed class LocalChannelSdk : IChannelSdk
 {
     const string Source = "channel";
+    const string BannerPosition = "banner";
 
     readonly LocalSdkSettings settings;
     readonly LocalChannel record;
@@ -44,8 +45,17 @@ public sealed class LocalChannelSdk : IChannelSdk
     public bool CanOpenInLevel(string placement) =>
         IsReady(placement) && (!lastOpened.TryGetValue(placement, out var at) || realSeconds - at >= record.positionIntervalSeconds);
 
+    /// <summary>The channel's banner position: the stand-in shows no strip of its own (the publisher's stands in).</summary>
+    public bool IsBannerOpen { get; private set; }
+
     public void Open(string placement, Action<bool>? onClosed = null)
     {
+        if (placement == BannerPosition)
+        {
+            IsBannerOpen = true;
+            onClosed?.Invoke(true);
+            return;
+        }
         var kind = onClosed == null ? AdKind.Interstitial : AdKind.Rewarded;
         var finished = onClosed == null ? null : (Action<bool>)(watched =>
         {
@@ -63,6 +73,7 @@ public sealed class LocalChannelSdk : IChannelSdk
 
     public void Close(string placement)
     {
+        if (placement == BannerPosition) IsBannerOpen = false;
         if (Ads.Current?.Placement == placement) Ads.Close();
         HideNative(placement);
         HidePush(placement);

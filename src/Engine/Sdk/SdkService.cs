@@ -21,6 +21,14 @@ public sealed class SdkService
         set => channel = value;
     }
 
+    /// <summary>The game asked the platform to end the program (its quit screen confirmed).</summary>
+    public bool QuitRequested { get; private set; }
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Set by the game: asks the player before the program ends (the window's close button);
+    /// false when it cannot ask or already is asking, so the host quits at once.</summary>
+    public Func<bool>? QuitQuestion { get; set; }
+
     /// <summary>The simulated advert screen of the local stand-ins, for the host to draw; null with real SDKs.</summary>
     public LocalAdScreen? LocalAds { get; private set; }
 
