@@ -23,6 +23,9 @@ public sealed class OriginAdsRect : Singleton<OriginAdsRect>
     [Designer] UIRect? realTrans;
     [Designer] UIRect? pushItem;
 
+    bool exitDialogOpen;
+    Action<bool>? onExitAnswered;
+
     public bool IsLoadMsgOpened { get; private set; }
     public bool IsPushItemOpen { get; private set; }
 
@@ -60,13 +63,21 @@ public sealed class OriginAdsRect : Singleton<OriginAdsRect>
         var channel = Sdk.Channel;
         if (channel.SupportsExitDialog)
         {
-            channel.ShowExitDialog(static quit => { if (quit) Sdk.RequestQuit(); });
+            if (exitDialogOpen) return false;
+            exitDialogOpen = true;
+            channel.ShowExitDialog(onExitAnswered ??= OnExitAnswered);
             return true;
         }
         var screen = SceneRole<IQuitScreen>.Instance;
         if (screen == null || screen.IsShown) return false;
         screen.OpenPanel();
         return true;
+    }
+
+    void OnExitAnswered(bool quit)
+    {
+        exitDialogOpen = false;
+        if (quit) Sdk.RequestQuit();
     }
 
     /// <summary>The native advert as a square under the middle of the screen, <paramref name="rate"/> of its width.</summary>
