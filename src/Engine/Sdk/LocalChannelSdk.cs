@@ -57,18 +57,12 @@ public sealed class LocalChannelSdk : IChannelSdk
             return;
         }
         var kind = onClosed == null ? AdKind.Interstitial : AdKind.Rewarded;
-        var finished = onClosed == null ? null : (Action<bool>)(watched =>
-        {
-            IsPlayAgain = watched && PlayAgainChosen;
-            onClosed(watched);
-        });
-        if (!IsReady(placement) || !Ads.TryShow(kind, placement, finished, null))
+        if (!IsReady(placement) || !Ads.TryShow(kind, placement, onClosed, null))
         {
             onClosed?.Invoke(false);
             return;
         }
         lastOpened[placement] = realSeconds;
-        IsPlayAgain = false;
     }
 
     public void Close(string placement)
@@ -86,8 +80,8 @@ public sealed class LocalChannelSdk : IChannelSdk
 
     public bool IsMaterialPackage { get; set; }
     public bool IsTestPackage => record.testPackage;
-    /// <summary>Set when a rewarded advert closes as watched and the player chose a second one.</summary>
-    public bool IsPlayAgain { get; private set; }
+    /// <summary>The last rewarded advert on the shared screen, whoever opened it, was watched and the player chose a second one.</summary>
+    public bool IsPlayAgain => PlayAgainChosen && Ads.LastRewardedWatched;
 
     public void ReportEvent(string name, IReadOnlyDictionary<string, string>? attributes = null) => log.Write(Source, name, attributes);
 
