@@ -104,6 +104,7 @@ public sealed class SettingsPanel : Singleton<SettingsPanel>, IBackClosable
 
     public void Show()
     {
+        SceneRole<ISupplyOffer>.Instance?.Hide(null);
         IsShown = true;
         SetActive(GM1, AdsName.IsTest);
         SetActive(GM2, AdsName.IsTest);
