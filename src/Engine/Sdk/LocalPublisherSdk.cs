@@ -85,6 +85,9 @@ public sealed class LocalPublisherSdk : IPublisherSdk
     public void HideCrossPromo() => IsCrossPromoVisible = false;
     public void ShowRatingPrompt() => RatingPromptsShown++;
 
+    /// <summary>The stand-in store sells (for nothing, after a confirmation).</summary>
+    public bool InAppPurchasesEnabled { get; set; } = true;
+
     public string GetLocalizedPrice(string productId) => prices.TryGetValue(productId, out var p) ? p : "$0.99";
     public void SetLocalizedPrice(string productId, string price) => prices[productId] = price;
 
