@@ -39,11 +39,12 @@ public sealed class LocalChannelSdk : IChannelSdk
     /// <summary>Whether the player asks for a second advert; the stand-in has no such button.</summary>
     public bool PlayAgainChosen { get; set; }
 
-    public bool IsReady(string placement) => AdsAvailable && Device.InternetReachable && !Ads.IsShowing;
+    /// <summary>Loaded adverts stay ready while another is on screen; opening one then fails, as the screen is taken.</summary>
+    public bool IsReady(string placement) => AdsAvailable && Device.InternetReachable;
 
     /// <summary>The stand-in's frequency rule: a position opens at most once per interval of real time.</summary>
     public bool CanOpenInLevel(string placement) =>
-        IsReady(placement) && (!lastOpened.TryGetValue(placement, out var at) || realSeconds - at >= record.positionIntervalSeconds);
+        IsReady(placement) && !Ads.IsShowing && (!lastOpened.TryGetValue(placement, out var at) || realSeconds - at >= record.positionIntervalSeconds);
 
     /// <summary>The channel's banner position: the stand-in shows no strip of its own (the publisher's stands in).</summary>
     public bool IsBannerOpen { get; private set; }
