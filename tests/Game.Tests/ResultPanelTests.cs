@@ -21,6 +21,7 @@ public class ResultPanelTests : ShopFixture
         Device.ScreenHeight = 960;
         new GameObject("AdsManager").AddComponent<AdsManager>();
         World.Resources.Load<Template>("ResultPanle")!.Instantiate(Vector3.Zero, Quaternion.Identity);
+        World.Resources.Load<Template>("TipsPanel")!.Instantiate(Vector3.Zero, Quaternion.Identity);
         World.Frames(2);
         StartRound();
     }
@@ -102,6 +103,24 @@ public class ResultPanelTests : ShopFixture
 
         Assert.Equal(!watched, Panel.IsShow);
         Assert.Equal(before + paidTimes * takings, Player.Money.Money);
+    }
+
+    [Fact]
+    public void WithNoAdvertLoadedTheDoubleButtonSaysSoAndThePanelStays()
+    {
+        LoadStoreWithPanel();
+        DeskWithPile(4);
+        StandAt(AtTheDesk);
+        TestWorld.Publisher.AdsAvailable = false;
+
+        Panel.GetDoubleMoney();
+        var tips = TipsPanel.Instance!;
+        Assert.True(tips.IsShow);
+        Assert.Equal(TipsPanel.AdvertNotLoaded, tips.Text);
+        Assert.True(Panel.IsShow);
+        Assert.Null(Sdk.LocalAds!.Current);
+        World.StepSeconds(2.6f);
+        Assert.False(tips.IsShow);
     }
 
     [Fact]

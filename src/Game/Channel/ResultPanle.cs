@@ -19,6 +19,7 @@ public sealed class ResultPanle : Component, IResultPanel, IBackClosable
     const float GrowTime = 0.3f;
     const int PlayAgainIcons = 5;
     const long PlayAgainBonus = 500;
+    const float TipTime = 1.5f;
 
     [Designer] GameObject? bg;
     [Designer] Transform? panel;
@@ -127,7 +128,10 @@ public sealed class ResultPanle : Component, IResultPanel, IBackClosable
     /// <summary>Doubles the money for a watched advert; an advert that fails leaves the panel open.</summary>
     public void GetDoubleMoney()
     {
-        if (IsShow) AdsManager.TryToShowRewardedVideo(onDoubleWatched!, AdvertPosition(type));
+        if (!IsShow) return;
+        string position = AdvertPosition(type);
+        if (Sdk.Publisher.IsRewardedVideoAvailable(position)) AdsManager.TryToShowRewardedVideo(onDoubleWatched!, position);
+        else TipsPanel.DisPlay("", TipTime);
     }
 
     void OnDoubleWatched(bool watched)

@@ -15,6 +15,7 @@ public sealed class SupplyShopPanel : Component, ISupplyOffer
     const float ShowTime = 0.2f;
     const string RackPosition = "buff_mfzs";
     const string StoragePosition = "dj_mfzs";
+    const float TipTime = 1.5f;
 
     [Designer] UIButton? actionButton;
     [Designer] UIText? text;
@@ -98,7 +99,10 @@ public sealed class SupplyShopPanel : Component, ISupplyOffer
 
     public void ClickFullShop()
     {
-        if (IsShow) AdsManager.TryToShowRewardedVideo(onWatched!, Position(rack));
+        if (!IsShow) return;
+        string position = Position(rack);
+        if (Sdk.Publisher.IsRewardedVideoAvailable(position)) AdsManager.TryToShowRewardedVideo(onWatched!, position);
+        else TipsPanel.DisPlay("", TipTime);
     }
 
     void OnWatched(bool watched)
