@@ -95,4 +95,25 @@ public class QuitScreenTests
         // Answered: the next press asks again.
         Assert.True(world.Sdk.QuitQuestion!());
     }
+
+    [Fact]
+    public void TheTestPanelsRemoveAdsStopsTheNativeAndPushAdverts()
+    {
+        var (_, _) = StartHost();
+        var channel = (LocalChannelSdk)Sdk.Channel;
+        OriginAdsRect.ShowAds_Portrait();
+        OriginAdsRect.PushVisible(true);
+        var panel = GMPanel.Instance!;
+        Assert.False(panel.IsShown);
+
+        panel.Display();
+        panel.RemoveAds();
+        Assert.True(channel.IsMaterialPackage);
+        Assert.Null(channel.NativeAd);
+        Assert.Null(channel.PushAd);
+        OriginAdsRect.ShowAds_Portrait();
+        OriginAdsRect.PushVisible(true);
+        Assert.Null(channel.NativeAd);
+        Assert.Null(channel.PushAd);
+    }
 }

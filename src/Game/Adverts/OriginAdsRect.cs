@@ -19,8 +19,7 @@ public sealed class OriginAdsRect : Singleton<OriginAdsRect>
     const float ScreenRate169 = 1.7777778f;
     const float MinHeightShare = 0.2f;
 
-    /// <summary>Where the 4:3 native advert goes, and the push advert.</summary>
-    [Designer] UIRect? realTrans;
+    /// <summary>Where the push advert goes.</summary>
     [Designer] UIRect? pushItem;
 
     bool exitDialogOpen;
@@ -115,15 +114,6 @@ public sealed class OriginAdsRect : Singleton<OriginAdsRect>
         float ratio = (float)screenHeight / screenWidth;
         if (rate < 1 && ratio > ScreenRate169) rate = ratio - ScreenRate169 + rate;
         return Math.Clamp(rate, 0, 1);
-    }
-
-    /// <summary>The native advert inside the 4:3 area.</summary>
-    public static void ShowAds4_3()
-    {
-        var host = Instance;
-        if (host == null || host.realTrans == null) return;
-        Sdk.Channel.ShowNative(AdsName.LoadMsg, host.realTrans.ScreenRect);
-        host.IsLoadMsgOpened = true;
     }
 
     public static void HideAds(string adName = AdsName.LoadMsg)
