@@ -22,6 +22,8 @@ public sealed class ChannelScreen
     readonly LocalPublisherSdk? store;
     bool pressedOnButton;
     bool pressedYes;
+    PromoGame? stripGame;
+    string stripText = "";
 
     public ChannelScreen(LocalChannelSdk? channel, LocalPublisherSdk? store)
     {
@@ -56,10 +58,33 @@ public sealed class ChannelScreen
 
     public void Draw(Font font, float scale, float clock)
     {
-        if (channel?.NativeAd is { } native) DrawCard(font, native.Rect, scale, clock, 0);
+        if (channel?.NativeAd is { } native) DrawNativeFrame(font, native.Rect, scale, clock);
         if (channel?.PushAd is { } push) DrawCard(font, push.Rect, scale, clock, 1);
         if (PurchaseUp) DrawQuestion(font, scale, "Buy " + store!.PendingPurchase + "?", "A stand-in store: nothing is charged.", "Buy", "Cancel");
         else if (ExitDialogUp) DrawQuestion(font, scale, "Leave the game?", "Your shop is saved.", "Quit", "Stay");
+    }
+
+    /// <summary>
+    /// The native advert's place, outlined with a strip naming the game: our menus are taller than the
+    /// space the channel leaves under them, and a full card would hide their lower buttons.
+    /// </summary>
+    void DrawNativeFrame(Font font, PixelRect at, float scale, float clock)
+    {
+        var r = new Rectangle(at.X, at.Y, at.Width, at.Height);
+        var game = PromoGames.At((int)(clock / 8));
+        // Made when the game changes, not every frame.
+        if (!ReferenceEquals(game, stripGame))
+        {
+            stripGame = game;
+            stripText = game.Title + " - " + game.Tagline;
+        }
+        Raylib.DrawRectangleRoundedLinesEx(r, 0.06f, 8, MathF.Max(2, 3 * scale), new RlColor(255, 252, 246, 170));
+        float strip = 30 * scale;
+        var bar = new Rectangle(r.X, r.Y + r.Height - strip, r.Width, strip);
+        Raylib.DrawRectangleRounded(bar, 0.4f, 8, Paper);
+        Centered(font, stripText, new Vector2(bar.X + bar.Width / 2, bar.Y + strip / 2), 15 * scale, Ink);
+        Raylib.DrawRectangleRounded(new Rectangle(r.X + 4, r.Y + 4, 30 * scale, 18 * scale), 0.4f, 6, new RlColor(255, 200, 60, 255));
+        Centered(font, "Ad", new Vector2(r.X + 4 + 15 * scale, r.Y + 4 + 9 * scale), 14 * scale, Ink);
     }
 
     /// <summary>A small advert card for one of our make-believe games.</summary>
