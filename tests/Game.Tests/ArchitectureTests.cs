@@ -21,7 +21,7 @@ public class ArchitectureTests
     /// before it. As the order is total, two folders that use each other always fail here.
     /// </summary>
     static readonly string[] Layering =
-        { "Shared", "Frame", "Adverts", "Progression", "Publisher", "Player", "Store", "Assistants", "UI", "Rewarded", "Guidance", "Overworld", "Camera", "Autoplay" };
+        { "Shared", "Frame", "Adverts", "Progression", "Publisher", "Player", "Store", "Assistants", "UI", "Channel", "Rewarded", "Guidance", "Overworld", "Camera", "Autoplay" };
 
     const string Root = "ShopFloor.Game";
     static readonly Assembly GameAssembly = typeof(GameState).Assembly;

@@ -46,10 +46,17 @@ public sealed class GameHost : IDisposable
     public bool HasQuit { get; private set; }
 
     /// <summary>True once the --quit-after time has passed on the game clock, or a quit was asked for.</summary>
-    public bool QuitDue => quitRequested || Options.QuitAfter is float limit && World.Time.UnscaledTime >= limit;
+    public bool QuitDue => quitRequested || World.Sdk.QuitRequested || Options.QuitAfter is float limit && World.Time.UnscaledTime >= limit;
 
     /// <summary>Asks for a clean quit at the end of the current frame (Ctrl+C, SIGTERM, window close).</summary>
     public void RequestQuit() => quitRequested = true;
+
+    /// <summary>The window's close button: the game asks the player first where it can (the back key's
+    /// question); pressed again while it asks, or with nothing to ask, the game quits.</summary>
+    public void CloseButtonPressed()
+    {
+        if (World.Sdk.QuitQuestion?.Invoke() != true) RequestQuit();
+    }
 
     /// <summary>Reads and checks every designer data file; the game then starts in the world that read them,
     /// so nothing is read twice. Every fault is listed, none when the data is clean.</summary>

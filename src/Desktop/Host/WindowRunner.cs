@@ -57,7 +57,7 @@ public sealed class WindowRunner(GameHost host, InputFeeder input, string? scree
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             markers = new StartupMarkers(debug);
             if (Engine.Sdk.LocalAds is { } ads)
-                input.Overlay = adverts = new AdvertScreen(ads, Engine.Sdk.Publisher as LocalPublisherSdk);
+                input.Overlay = adverts = new AdvertScreen(ads, Engine.Sdk.Publisher as LocalPublisherSdk, Engine.Sdk.Channel as LocalChannelSdk);
             if (debug) overlay = new DebugOverlay();
             Loop(deviceReader, renderer);
         }
@@ -86,7 +86,7 @@ public sealed class WindowRunner(GameHost host, InputFeeder input, string? scree
         bool first = true;
         while (true)
         {
-            if (Raylib.WindowShouldClose()) host.RequestQuit();
+            if (Raylib.WindowShouldClose()) host.CloseButtonPressed();
             if (Time.TargetFrameRate != targetFps) Raylib.SetTargetFPS(targetFps = Time.TargetFrameRate);
             host.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (Raylib.IsWindowMinimized() != minimised) host.SetPaused(minimised = !minimised);

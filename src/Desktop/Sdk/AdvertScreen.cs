@@ -26,6 +26,7 @@ public sealed class AdvertScreen : IPointerOverlay
 
     readonly LocalAdScreen ads;
     readonly LocalPublisherSdk? publisher;
+    readonly ChannelScreen channel;
     bool wasHeld;
     bool pressedOnButton;
     float shownSeconds;
@@ -35,10 +36,11 @@ public sealed class AdvertScreen : IPointerOverlay
     int countdownShown = -1;
     string countdownText = "";
 
-    public AdvertScreen(LocalAdScreen ads, LocalPublisherSdk? publisher)
+    public AdvertScreen(LocalAdScreen ads, LocalPublisherSdk? publisher, LocalChannelSdk? channelSdk)
     {
         this.ads = ads;
         this.publisher = publisher;
+        channel = new ChannelScreen(channelSdk, publisher);
     }
 
     public bool TakePointer(Vector2 position, bool held)
@@ -49,6 +51,7 @@ public sealed class AdvertScreen : IPointerOverlay
         if (ad == null)
         {
             pressedOnButton = false;
+            if (channel.TakePointer(position, pressed, released)) return true;
             return held && (BannerShown && Raylib.CheckCollisionPointRec(position, BannerRect())
                 || CrossPromoShown && Raylib.CheckCollisionPointRec(position, CrossPromoRect()));
         }
@@ -74,6 +77,7 @@ public sealed class AdvertScreen : IPointerOverlay
             countdownShown = -1;
             if (CrossPromoShown) DrawCrossPromo(font);
             if (BannerShown) DrawBanner(font);
+            channel.Draw(font, Scale, clock);
             return;
         }
         // Each advert promotes the next game in turn.

@@ -17,7 +17,8 @@ public interface IChannelSdk
     void ShowPush(string placement, PixelRect rect);
     void HidePush(string placement);
     /// <summary>Builds that must show no native or push adverts and no replay bonus.</summary>
-    bool IsMaterialPackage { get; }
+    /// <summary>Settable: the test panel turns a build into one without native and push adverts.</summary>
+    bool IsMaterialPackage { get; set; }
     bool IsTestPackage { get; }
     /// <summary>The player chose to watch a second advert in the last one.</summary>
     bool IsPlayAgain { get; }

@@ -36,6 +36,8 @@ public interface IPublisherSdk
     void HideCrossPromo();
     void ShowRatingPrompt();
 
+    /// <summary>The build sells in-app purchases: the store's buttons show only then.</summary>
+    bool InAppPurchasesEnabled { get; }
     string GetLocalizedPrice(string productId);
     /// <summary>Buys a product; <paramref name="onFinished"/> runs once with the outcome.</summary>
     void Purchase(string productId, Action<bool> onFinished);

@@ -34,6 +34,8 @@ public sealed class LocalAdScreen : IBackClosable
     public bool AutoWatch { get; set; }
     public LocalAd? Current { get; private set; }
     public bool IsShowing => Current != null;
+    /// <summary>The last rewarded advert closed was watched to its end.</summary>
+    public bool LastRewardedWatched { get; private set; }
 
     /// <summary>Closes the advert if it may be closed now; the caller learns whether it was watched.</summary>
     public bool Close()
@@ -42,6 +44,7 @@ public sealed class LocalAdScreen : IBackClosable
         if (ad == null || !ad.CanClose) return false;
         Current = null;
         BackKey.Closed(this);
+        if (ad.Kind == AdKind.Rewarded) LastRewardedWatched = ad.IsComplete;
         ad.OnFinished?.Invoke(ad.IsComplete);
         ad.OnClosed?.Invoke();
         return true;

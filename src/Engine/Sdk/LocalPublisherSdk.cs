@@ -13,7 +13,7 @@ public sealed class LocalPublisherSdk : IPublisherSdk
     readonly RemoteRecords remote;
     readonly AnalyticsLog log;
     readonly Dictionary<string, string> prices = new(StringComparer.Ordinal);
-    readonly List<Action<bool>> pendingPurchases = new();
+    Action<bool>? purchaseAnswer;
     double realSeconds;
 
     internal LocalPublisherSdk(string dataFolder, LocalSdkSettings settings, LocalAdScreen ads, AnalyticsLog log)
@@ -38,7 +38,8 @@ public sealed class LocalPublisherSdk : IPublisherSdk
     public bool AutoWatch { get => Ads.AutoWatch; set => Ads.AutoWatch = value; }
     /// <summary>Adverts can be served at all (they also need the internet).</summary>
     public bool AdsAvailable { get; set; } = true;
-    public bool PurchasesSucceed { get; set; } = true;
+    /// <summary>The product whose purchase waits for the player's confirmation, or null.</summary>
+    public string? PendingPurchase { get; private set; }
     public bool IsBannerVisible { get; private set; }
     public bool IsCrossPromoVisible { get; private set; }
     public int RatingPromptsShown { get; private set; }
@@ -84,13 +85,36 @@ public sealed class LocalPublisherSdk : IPublisherSdk
     public void HideCrossPromo() => IsCrossPromoVisible = false;
     public void ShowRatingPrompt() => RatingPromptsShown++;
 
+    /// <summary>The stand-in store sells (for nothing, after a confirmation).</summary>
+    public bool InAppPurchasesEnabled { get; set; } = true;
+
     public string GetLocalizedPrice(string productId) => prices.TryGetValue(productId, out var p) ? p : "$0.99";
     public void SetLocalizedPrice(string productId, string price) => prices[productId] = price;
 
-    /// <summary>Completes on the next frame, as a store answers asynchronously.</summary>
+    /// <summary>The stand-in store charges nothing: it asks the player to confirm (the host draws the
+    /// question; with adverts watching themselves it confirms on the next frame) and grants on yes.
+    /// A second purchase while one waits fails at once.</summary>
     public void Purchase(string productId, Action<bool> onFinished)
     {
-        pendingPurchases.Add(onFinished);
+        if (purchaseAnswer != null)
+        {
+            onFinished(false);
+            return;
+        }
+        PendingPurchase = productId;
+        purchaseAnswer = onFinished;
+        log.Write(Source, "purchase_asked", new Dictionary<string, object> { ["product"] = productId });
+    }
+
+    /// <summary>The player's answer to the purchase question.</summary>
+    public void AnswerPurchase(bool confirmed)
+    {
+        var answer = purchaseAnswer;
+        if (answer == null) return;
+        log.Write(Source, confirmed ? "purchase_confirmed" : "purchase_cancelled", new Dictionary<string, object> { ["product"] = PendingPurchase! });
+        purchaseAnswer = null;
+        PendingPurchase = null;
+        answer(confirmed);
     }
 
     bool CanServe() => AdsAvailable && Device.InternetReachable && !Ads.IsShowing;
@@ -104,7 +128,6 @@ public sealed class LocalPublisherSdk : IPublisherSdk
             InitializationFinished?.Invoke();
             remote.ReportUnmatchedOverrides();
         }
-        for (int i = 0; i < pendingPurchases.Count; i++) pendingPurchases[i](PurchasesSucceed);
-        pendingPurchases.Clear();
+        if (Ads.AutoWatch && purchaseAnswer != null) AnswerPurchase(true);
     }
 }

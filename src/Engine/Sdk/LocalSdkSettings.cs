@@ -15,10 +15,11 @@ public sealed record LocalSdkSettings
     /// <summary>Real seconds before a rewarded advert shows its close button.</summary>
     public float SkipAfterSeconds { get; init; } = 2;
 
-    public string ChannelName { get; init; } = "local";
-    public string ProjectId { get; init; } = "local";
+    /// <summary>Overrules the stand-in channel's record (<see cref="LocalChannel"/>) where set.</summary>
+    public string? ChannelName { get; init; }
+    public string? ProjectId { get; init; }
     public IReadOnlyDictionary<string, string> ChannelConfig { get; init; } = new Dictionary<string, string>();
-    public bool ChannelHasExitDialog { get; init; }
+    public bool? ChannelHasExitDialog { get; init; }
     public string PrivacyPolicyUrl { get; init; } = "";
     public string UserAgreementUrl { get; init; } = "";
 }

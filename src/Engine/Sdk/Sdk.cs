@@ -15,6 +15,16 @@ public static class Sdk
         set => World.Current.Sdk.Channel = value;
     }
 
+    /// <inheritdoc cref="SdkService.RequestQuit"/>
+    public static void RequestQuit() => World.Current.Sdk.RequestQuit();
+
+    /// <inheritdoc cref="SdkService.QuitQuestion"/>
+    public static Func<bool>? QuitQuestion
+    {
+        get => World.Current.Sdk.QuitQuestion;
+        set => World.Current.Sdk.QuitQuestion = value;
+    }
+
     /// <inheritdoc cref="SdkService.LocalAds"/>
     public static LocalAdScreen? LocalAds => World.Current.Sdk.LocalAds;
 

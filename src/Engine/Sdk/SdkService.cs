@@ -21,6 +21,14 @@ public sealed class SdkService
         set => channel = value;
     }
 
+    /// <summary>The game asked the platform to end the program (its quit screen confirmed).</summary>
+    public bool QuitRequested { get; private set; }
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Set by the game: asks the player before the program ends (the window's close button);
+    /// false when it cannot ask or already is asking, so the host quits at once.</summary>
+    public Func<bool>? QuitQuestion { get; set; }
+
     /// <summary>The simulated advert screen of the local stand-ins, for the host to draw; null with real SDKs.</summary>
     public LocalAdScreen? LocalAds { get; private set; }
 
@@ -31,7 +39,7 @@ public sealed class SdkService
         var ads = new LocalAdScreen { AdSeconds = settings.AdSeconds, SkipAfterSeconds = settings.SkipAfterSeconds, AutoWatch = settings.AutoWatch };
         var log = new AnalyticsLog(Path.Combine(dataFolder, AnalyticsLog.FileName));
         var localPublisher = new LocalPublisherSdk(dataFolder, settings, ads, log);
-        var localChannel = new LocalChannelSdk(settings, ads, log);
+        var localChannel = new LocalChannelSdk(settings, localPublisher.GetRemoteConfig<LocalChannel>(), ads, log);
         localPublisher.AdsAvailable = localChannel.AdsAvailable = localPublisher.GetRemoteConfig<LocalAdverts>().advertsAvailable;
         publisher = localPublisher;
         channel = localChannel;
@@ -42,6 +50,7 @@ public sealed class SdkService
     internal void Tick(float realSeconds)
     {
         if (publisher is LocalPublisherSdk local) local.Tick(realSeconds);
+        if (channel is LocalChannelSdk localChannel) localChannel.Tick(realSeconds);
         LocalAds?.Tick(realSeconds);
     }
 }

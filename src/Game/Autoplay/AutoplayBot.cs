@@ -1,5 +1,6 @@
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Channel;
 using ShopFloor.Game.Frame;
 using ShopFloor.Game.Overworld;
 using ShopFloor.Game.Player;
@@ -163,6 +164,12 @@ public sealed class AutoplayBot : Component
             TapContinue(popup, dt);
             return;
         }
+        if (ResultPanle.Instance is { IsShow: true } result)
+        {
+            input.Stick = Vector2.Zero;
+            TapResult(result, dt);
+            return;
+        }
         if (OverworldManager.Exists)
         {
             if (!onMap)
@@ -236,6 +243,20 @@ public sealed class AutoplayBot : Component
         sinceTap = 0;
         input!.Tap(new Vector2(Device.ScreenWidth * 0.5f, Device.ScreenHeight * 0.6f));
     }
+
+    /// <summary>The takings panel holds the player: the bot takes them plainly, or for an advert where a
+    /// plain take would leave them (a heap collected before).</summary>
+    void TapResult(ResultPanle result, float dt)
+    {
+        sinceTap += dt;
+        if (sinceTap < TapInterval) return;
+        var choice = Shown(result.TakeButton) ?? Shown(result.DoubleButton) ?? Shown(result.GiveUpButton);
+        if (choice?.GetComponent<UIRect>() is not { } button) return;
+        sinceTap = 0;
+        input!.Tap(button.ScreenRect.Center);
+    }
+
+    static GameObject? Shown(GameObject? button) => button.IsAlive() && button.ActiveInHierarchy ? button : null;
 
     /// <summary>A level-up popup holds the player: the bot reads it and taps continue once it has popped in.</summary>
     void TapContinue(LevelUpPopup popup, float dt)

@@ -22,6 +22,7 @@ public sealed class StorageBySelf : Component
     Transform[] assistantsSpots = Array.Empty<Transform>();
     bool isOpen;
     bool videoRequested;
+    Action? openFromOffer;
 
     public float ItemTakeCooldown => handOut.ItemTakeCooldown;
     public bool IsOpen => isOpen;
@@ -44,12 +45,20 @@ public sealed class StorageBySelf : Component
     {
         if (!BagHandOut.IsPlayer(other)) return;
         if (isOpen) handOut.PlayerEntered();
+        else if (SceneRole<ISupplyOffer>.Instance is { } offer) offer.Show(null, openFromOffer ??= OpenFromOffer);
         else OfferVideo();
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (BagHandOut.IsPlayer(other)) handOut.PlayerLeft();
+        if (!BagHandOut.IsPlayer(other)) return;
+        handOut.PlayerLeft();
+        if (!isOpen) SceneRole<ISupplyOffer>.Instance?.Hide(null);
+    }
+
+    void OpenFromOffer()
+    {
+        if (this.IsAlive() && !isOpen) Open();
     }
 
     protected override void Update() => handOut.Tick(Time.DeltaTime, itemSpawnPoint, cooldownFill);

@@ -1,4 +1,5 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Adverts;
 using ShopFloor.Game.Shared;
 
 namespace ShopFloor.Game.Progression;
@@ -143,6 +144,7 @@ public class UpgradeButton : Component
         price = upgradeType is UpgradeType.PlayerBagsCapacity or UpgradeType.BagsTakeTime ? raw : MoneyModifier.ModifyValue(raw);
         // A video stands in for the money the wallet lacks, so it is offered against the price actually charged.
         isRV = MoneyBalance < price && UpgradeAdverts.IsVideoReady(adsName);
+        if (isRV) OriginAdsRect.TjAdReadyPos(adsName);
         if (GoldMode && isBuyByHardCurrency) isRV = false;
 
         if (priceText != null) priceText.SetNumber(price, MoneyFormat.TryFormat);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Adverts;
 using ShopFloor.Game.Frame;
 using ShopFloor.Game.Shared;
 
@@ -44,6 +45,9 @@ public abstract class UpgradeMenuBase<T> : Singleton<T>, IUpgradeMenu, IBackClos
     protected abstract string HidePlacement { get; }
     /// <summary>The main menu counts its openings; the others never do.</summary>
     protected virtual bool CountsOpenings => false;
+    /// <summary>The channel's advert beside the open menu: the native one under it, unless a menu says otherwise.</summary>
+    protected virtual void ShowChannelAdvert() => OriginAdsRect.ShowAds_Portrait();
+    protected virtual void HideChannelAdvert() => OriginAdsRect.HideAds();
     /// <summary>The main menu leaves the roller button out of its tab signs.</summary>
     protected virtual bool SignsSkipRollers => false;
 
@@ -85,6 +89,7 @@ public abstract class UpgradeMenuBase<T> : Singleton<T>, IUpgradeMenu, IBackClos
         isOpen = true;
         GameObject.SetActive(true);
         BackKey.Open(this);
+        ShowChannelAdvert();
         if (CountsOpenings) showCount++;
         if (UpgradeAdverts.IsOppoChannel && showCount > 0 && showCount % 2 == 0) UpgradeAdverts.AskForMenuInterstitial(ShowPlacement);
         HoldPlayer();
@@ -115,6 +120,7 @@ public abstract class UpgradeMenuBase<T> : Singleton<T>, IUpgradeMenu, IBackClos
         closeCount++;
         if (!UpgradeAdverts.IsOppoChannel && closeCount > 0 && closeCount % 2 == 0) UpgradeAdverts.AskForMenuInterstitial(HidePlacement);
         if (canvasGroup != null) canvasGroup.interactable = false;
+        HideChannelAdvert();
         ReleasePlayer();
         SceneRole<IXPMultiplierDisplay>.Instance?.ToggleXPMultiplierButton(true, false);
 

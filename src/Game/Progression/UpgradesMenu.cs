@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Adverts;
 using ShopFloor.Game.Frame;
 using ShopFloor.Game.Shared;
 
@@ -27,6 +28,9 @@ public sealed class UpgradesMenu : UpgradeMenuBase<UpgradesMenu>
     protected override string ShowPlacement => "extra_fail";
     protected override string HidePlacement => "level_up";
     protected override bool CountsOpenings => true;
+    // The main menu is tall: the push advert in its corner, not the native one under it.
+    protected override void ShowChannelAdvert() => OriginAdsRect.PushVisible(true);
+    protected override void HideChannelAdvert() => OriginAdsRect.PushVisible(false);
     protected override bool SignsSkipRollers => true;
 
     public IReadOnlyList<UpgradesShop> Shops => shops;

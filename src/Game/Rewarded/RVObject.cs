@@ -18,8 +18,6 @@ public abstract class RVObject : Component
 {
     const float PopInSeconds = 0.4f;
     const float ShrinkSeconds = 0.35f;
-    const string ReadyEvent = "ad_video_ready";
-    const string ReadyPositionAttribute = "ad_pos";
 
     [Designer] Template? popupTemplate;
     [Designer] Transform? menuSpot;
@@ -105,7 +103,7 @@ public abstract class RVObject : Component
         {
             // No video, no popup: stepping out and in again asks once more.
             if (!Sdk.Channel.IsReady(placement)) return;
-            Sdk.Channel.ReportEvent(ReadyEvent, new Dictionary<string, string> { [ReadyPositionAttribute] = placement });
+            OriginAdsRect.TjAdReadyPos(placement);
         }
         var root = UIProvider.Instance?.RuntimeElements;
         if (popupTemplate == null || root == null)

@@ -13,7 +13,7 @@ namespace ShopFloor.Game.Store;
 /// into the wallet (in the stack mode the pieces hop onto the player's back). A hired cashier
 /// serves on its own. The money on the desk is saved.
 /// </summary>
-public sealed class Cashbox : InteractiveObject, ICashboxMoneyStack, ICashierDesk
+public sealed partial class Cashbox : InteractiveObject, ICashboxMoneyStack, ICashierDesk
 {
     const float ServeStagger = 0.3f;
 
@@ -169,6 +169,7 @@ public sealed class Cashbox : InteractiveObject, ICashboxMoneyStack, ICashierDes
     protected override void Update()
     {
         if (HasCashier) ServeQueue(false);
+        KeepReachWhileHeld();
         if (currentPopUpCooldown > 0) currentPopUpCooldown = MathF.Max(0, currentPopUpCooldown - Time.DeltaTime);
     }
 
@@ -176,8 +177,9 @@ public sealed class Cashbox : InteractiveObject, ICashboxMoneyStack, ICashierDes
     public override void PerformPlayerActionWhenReached()
     {
         ServeQueue(true);
+        NoteReach();
         if (isCollectingMoney || moneyStack.Count == 0 || !AnyCollectable()) return;
-        StartCollection();
+        OfferResult();
     }
 
     /// <summary>Every waiting customer starts paying, the front of the queue first, the others 0.3 s apart.</summary>

@@ -32,6 +32,7 @@ public sealed class MoneyHeap : Component
     readonly List<Vector3> pieceScales = new();
     bool isRedayToTime;
     bool isFirstCollect = true;
+    Action<bool>? onResultTaken;
     float cur_time;
     Vector3 heapScale = Vector3.One;
 
@@ -81,6 +82,20 @@ public sealed class MoneyHeap : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (isCollectingMoney || isRedayToTime || !FloorUnits.IsPlayer(other)) return;
+        var panel = SceneRole<IResultPanel>.Instance;
+        if (panel == null)
+        {
+            Collect();
+            return;
+        }
+        panel.Show(totalAmount, onResultTaken ??= OnResultTaken, isFirstCollect, ResultSource.MoneyHeap);
+        panel.AllowShow();
+    }
+
+    // A heap collected before is taken again only for an advert.
+    void OnResultTaken(bool watchedAdvert)
+    {
+        if (!this.IsAlive() || isCollectingMoney || !(isFirstCollect || watchedAdvert)) return;
         Collect();
     }
 

@@ -22,7 +22,7 @@ public interface IRackAssistant
 /// copy flying along the jump arc. It shows a count label while the player is near and a marker
 /// while it is empty, and tells the shop whether it can serve a customer.
 /// </summary>
-public sealed partial class Rack : InteractiveObject
+public sealed partial class Rack : InteractiveObject, IAdvertRefill
 {
     const float LabelTweenDuration = 0.3f;
     const float MarkerShowDuration = 0.3f;
@@ -359,10 +359,13 @@ public sealed partial class Rack : InteractiveObject
             labelTween = Tweens.Scale(labelTransform, defaultLabelScale, LabelTweenDuration).SetEase(Ease.OutBack);
         }
         shownTime = labelShownTime;
+        // An empty rack offers a refill for an advert while its label shows.
+        if (isPlayer && IsEmpty && !isReplenishing) SceneRole<ISupplyOffer>.Instance?.Show(this, null);
     }
 
     public void HideLabel()
     {
+        SceneRole<ISupplyOffer>.Instance?.Hide(this);
         if (labelTransform == null) return;
         labelTween?.Kill();
         labelTween = Tweens.Scale(labelTransform, Vector3.Zero, LabelTweenDuration).SetEase(Ease.InBack);

@@ -1,5 +1,6 @@
 using System.Collections;
 using ShopFloor.Engine;
+using ShopFloor.Game.Adverts;
 
 namespace ShopFloor.Game.UI;
 
@@ -28,7 +29,7 @@ public sealed class ButtonAdsReady : Component
     {
         bool ready = Sdk.Channel.IsReady(AdsPlace);
         if (button.IsAlive()) button.SetActive(ready);
-        if (ready) Sdk.Channel.ReportEvent("ad_video_ready", new Dictionary<string, string> { ["ad_pos"] = AdsPlace });
+        if (ready) OriginAdsRect.TjAdReadyPos(AdsPlace);
         return ready;
     }
 }

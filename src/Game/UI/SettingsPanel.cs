@@ -1,5 +1,6 @@
 using System.Numerics;
 using ShopFloor.Engine;
+using ShopFloor.Game.Adverts;
 using ShopFloor.Game.Frame;
 using ShopFloor.Game.Player;
 using ShopFloor.Game.Shared;
@@ -103,9 +104,11 @@ public sealed class SettingsPanel : Singleton<SettingsPanel>, IBackClosable
 
     public void Show()
     {
+        SceneRole<ISupplyOffer>.Instance?.Hide(null);
         IsShown = true;
-        SetActive(GM1, Sdk.Channel.IsTestPackage);
-        SetActive(GM2, Sdk.Channel.IsTestPackage);
+        SetActive(GM1, AdsName.IsTest);
+        SetActive(GM2, AdsName.IsTest);
+        OriginAdsRect.ShowAds_Portrait();
         if (menuGroup.IsAlive() && menuTransform != null)
         {
             var group = menuGroup;
@@ -126,6 +129,7 @@ public sealed class SettingsPanel : Singleton<SettingsPanel>, IBackClosable
     {
         IsShown = false;
         BackKey.Closed(this);
+        OriginAdsRect.HideAds();
         SetActive(GM1, false);
         SetActive(GM2, false);
         if (menuGroup.IsAlive() && menuTransform != null)
