@@ -14,8 +14,10 @@ public class ResultPanelTests : ShopFixture
 {
     static ResultPanle Panel => ResultPanle.Instance!;
 
-    void LoadStoreWithPanel()
+    void LoadStoreWithPanel(string channel = "vivo")
     {
+        // The panels belong to the phone channels; the desktop game goes without them.
+        TestWorld.Create(new LocalSdkSettings { InitDelaySeconds = -1, SkipAfterSeconds = 0, ChannelName = channel }, TestWorld.PlayerFolder);
         LoadStore(true, new RackLayout("Rack A"));
         Device.ScreenWidth = 540;
         Device.ScreenHeight = 960;
@@ -49,6 +51,20 @@ public class ResultPanelTests : ShopFixture
     }
 
     Vector3 AtTheDesk => Cashbox.Transform.Position + new Vector3(0, 0, 1.5f);
+
+    [Fact]
+    public void OnTheDesktopChannelTheDeskPaysWithoutAPanel()
+    {
+        LoadStoreWithPanel(LocalChannel.Desktop);
+        DeskWithPile(4);
+        long before = Player.Money!.Money, takings = Cashbox.MoneyAmount;
+
+        StandAt(AtTheDesk);
+        World.StepSeconds(2);
+        Assert.False(Panel.IsShow);
+        Assert.True(Player.Mover!.CanMove);
+        Assert.Equal(before + takings, Player.Money.Money);
+    }
 
     [Fact]
     public void TheDeskOffersItsTakingsOncePerVisitAndPaysThemPlainlyOnTake()

@@ -1,6 +1,5 @@
 using System.Numerics;
 using ShopFloor.Engine;
-using ShopFloor.Game.Channel;
 using ShopFloor.Game.Assistants;
 using ShopFloor.Game.Frame;
 using ShopFloor.Game.Player;
@@ -330,12 +329,6 @@ public class RewardedTests
         Assert.False(storage.IsOpen);
         Assert.False(RewardedStore.Shown(storage.Transform.Find("Open")!.GameObject));
         store.Stand(storage.Transform.TransformPoint(new Vector3(0, 0, 1.5f)));
-        // The storage offers itself for an advert; its button plays it.
-        var offer = SupplyShopPanel.Instance!;
-        Assert.True(offer.IsShow);
-        Assert.Equal("获得额外进货架", offer.Caption);
-        store.World.StepSeconds(0.3f);
-        store.World.Tap(offer.ActionButton!.GetComponent<UIRect>()!.ScreenRect.Center);
         Assert.Equal(StorageBySelf.RewardedPlacement, TestWorld.Publisher.CurrentAd!.Placement);
         store.FinishAdvert(watched: true);
         Assert.True(storage.IsOpen);

@@ -14,6 +14,8 @@ public class SupplyOfferTests : ShopFixture
 
     void LoadStoreWithOffer()
     {
+        // The panels belong to the phone channels; the desktop game goes without them.
+        TestWorld.Create(new LocalSdkSettings { InitDelaySeconds = -1, SkipAfterSeconds = 0, ChannelName = "vivo" }, TestWorld.PlayerFolder);
         LoadStore(true, new RackLayout("Rack A", EmptyAtStart: true), new RackLayout("Rack B", EmptyAtStart: true));
         new GameObject("AdsManager").AddComponent<AdsManager>();
         World.Resources.Load<Template>("SupplyShopPanel")!.Instantiate(Vector3.Zero, Quaternion.Identity);

@@ -6,8 +6,10 @@ namespace ShopFloor.Engine;
 /// </summary>
 public sealed class LocalChannel
 {
+    public const string Desktop = "desktop";
+
     /// <summary>"desktop" by default; "oppo" and "vivo" are the phone channels the game knows.</summary>
-    public string channelName = "desktop";
+    public string channelName = Desktop;
     public string projectId = "shopfloor-desktop";
     /// <summary>The channel draws its own exit dialog in place of the game's quit screen.</summary>
     public bool exitDialog;

@@ -59,7 +59,8 @@ public sealed class ResultPanle : Component, IResultPanel, IBackClosable
             return;
         }
         Shared.Instance = this;
-        SceneRole<IResultPanel>.Provide(static () => Instance);
+        // The phone channels' panel: the desktop game pays and refills as it always has.
+        if (Sdk.Channel.ChannelName != LocalChannel.Desktop) SceneRole<IResultPanel>.Provide(static () => Instance);
         onDoubleWatched = OnDoubleWatched;
         BindButton(btn_get, GetMoney);
         BindButton(btn_giveup, GetMoney);

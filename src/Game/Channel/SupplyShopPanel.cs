@@ -43,7 +43,8 @@ public sealed class SupplyShopPanel : Component, ISupplyOffer
     protected override void Awake()
     {
         WorldLocal<State>.Value.Instance = this;
-        SceneRole<ISupplyOffer>.Provide(static () => Instance);
+        // The phone channels' panel: the desktop game pays and refills as it always has.
+        if (Sdk.Channel.ChannelName != LocalChannel.Desktop) SceneRole<ISupplyOffer>.Provide(static () => Instance);
         onWatched = OnWatched;
         makeClickable = () => SetClickable(true);
         if (actionButton != null) actionButton.OnClick += ClickFullShop;
