@@ -40,7 +40,7 @@ public sealed class DataValidator
 
     void Run()
     {
-        foreach (var file in FilesIn("")) world.Resources.Document(file);
+        world.Resources.ReadDocuments(FilesIn(""));
         world.Scenes.RereadBuildOrder();
         // The game's checks come first: they read what scenes need (layer names, settings).
         foreach (var check in ComponentTypes.DataChecks()) check.Check(this);
@@ -55,11 +55,14 @@ public sealed class DataValidator
         CheckAssets();
     }
 
-    /// <summary>Builds a scene once, never woken, so that its objects can be looked at; null when it does not exist.</summary>
+    /// <summary>Builds a scene once, never woken, so that its objects can be looked at; null when it does not exist.
+    /// A variant shares the objects of its base, built once for both.</summary>
     public Scene? CheckScene(string name)
     {
         if (scenes.TryGetValue(name, out var known)) return known;
-        var scene = world.Scenes.Exists(name) ? world.Scenes.Validate(name) : null;
+        // Null while it is built: a chain of bases that comes back to it is built from its data, which reports the loop.
+        scenes[name] = null;
+        var scene = world.Scenes.Exists(name) ? world.Scenes.Validate(name, CheckScene) : null;
         scenes[name] = scene;
         return scene;
     }
