@@ -26,24 +26,42 @@ public sealed class DataValidator
 
     DataValidator(World world) => this.world = world;
 
-    /// <summary>Checks the data of <paramref name="world"/>; the faults in file and line order, none when clean.</summary>
-    public static IReadOnlyList<DataError> Check(World world)
+    /// <summary>Checks the data of <paramref name="world"/>; the faults in file and line order, none when clean.
+    /// Data that <paramref name="record"/> holds as checked clean by this code has its scenes and templates
+    /// taken as built; data that checks clean is recorded there.</summary>
+    public static IReadOnlyList<DataError> Check(World world, CheckedDataRecord? record = null)
     {
         var validator = new DataValidator(world);
         world.Resources.Checking = validator;
-        try { validator.Run(); }
+        string? digest = null;
+        try
+        {
+            world.Resources.ReadDocuments(validator.FilesIn(""));
+            digest = record == null ? null : CheckedDataRecord.Digest(world.Data.Root, ComponentTypes.Assemblies());
+            validator.BuildsScenes = digest == null || !record!.Holds(digest);
+            validator.Run();
+        }
         finally { world.Resources.Checking = null; }
+        if (digest != null && validator.BuildsScenes && validator.errors.Count == 0) record!.Keep(digest);
         return validator.errors
             .OrderBy(e => e.File, StringComparer.Ordinal).ThenBy(e => e.Line)
             .ToList();
     }
 
+    /// <summary>False when the data is known to have checked clean: building its scenes would find nothing.</summary>
+    public bool BuildsScenes { get; private set; } = true;
+
     void Run()
     {
-        world.Resources.ReadDocuments(FilesIn(""));
         world.Scenes.RereadBuildOrder();
         // The game's checks come first: they read what scenes need (layer names, settings).
         foreach (var check in ComponentTypes.DataChecks()) check.Check(this);
+        if (BuildsScenes) BuildScenesAndTemplates();
+        CheckAssets();
+    }
+
+    void BuildScenesAndTemplates()
+    {
         foreach (var file in FilesIn("Scenes"))
             if (Path.GetFileName(file) != "BuildSettings.json") CheckScene(ResourceName(file, "Scenes/"));
         foreach (var file in FilesIn("Templates"))
@@ -52,7 +70,6 @@ public sealed class DataValidator
             var name = ResourceName(file, "Templates/");
             CheckTemplate(name.Contains('/') ? "Templates/" + name : name);
         }
-        CheckAssets();
     }
 
     /// <summary>Builds a scene once, never woken, so that its objects can be looked at; null when it does not exist.
