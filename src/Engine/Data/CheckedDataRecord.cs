@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace ShopFloor.Engine;
@@ -22,22 +21,17 @@ public sealed class CheckedDataRecord(string file)
     /// <summary>The digest of the data under <paramref name="root"/> and of the assemblies that read it.</summary>
     public static string Digest(string root, IEnumerable<Assembly> code)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var digest = new Digest128();
         foreach (var name in code.Select(a => a.ManifestModule.ModuleVersionId.ToString() + a.GetName().Name).Order(StringComparer.Ordinal))
-            hash.AppendData(Encoding.UTF8.GetBytes(name));
+            digest.Add(Encoding.UTF8.GetBytes(name));
         var files = Directory.GetFiles(root, "*", SearchOption.AllDirectories);
         Array.Sort(files, StringComparer.Ordinal);
         foreach (var path in files)
         {
-            // The name with its length in front, so that no name and contents can pass for another pair.
-            var name = Encoding.UTF8.GetBytes(Path.GetRelativePath(root, path));
-            hash.AppendData(BitConverter.GetBytes(name.Length));
-            hash.AppendData(name);
-            var bytes = System.IO.File.ReadAllBytes(path);
-            hash.AppendData(BitConverter.GetBytes(bytes.LongLength));
-            hash.AppendData(bytes);
+            digest.Add(Encoding.UTF8.GetBytes(Path.GetRelativePath(root, path)));
+            digest.Add(System.IO.File.ReadAllBytes(path));
         }
-        return Convert.ToHexString(hash.GetHashAndReset());
+        return digest.ToString();
     }
 
     public bool Holds(string digest)

@@ -36,8 +36,9 @@ public sealed class DataValidator
         string? digest = null;
         try
         {
+            var digesting = record == null ? null : Task.Run(() => CheckedDataRecord.Digest(world.Data.Root, ComponentTypes.Assemblies()));
             world.Resources.ReadDocuments(validator.FilesIn(""));
-            digest = record == null ? null : CheckedDataRecord.Digest(world.Data.Root, ComponentTypes.Assemblies());
+            digest = digesting?.GetAwaiter().GetResult();
             validator.BuildsScenes = digest == null || !record!.Holds(digest);
             validator.Run();
         }
