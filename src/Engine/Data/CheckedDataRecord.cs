@@ -11,11 +11,6 @@ namespace ShopFloor.Engine;
 /// </summary>
 public sealed class CheckedDataRecord(string file)
 {
-    /// <summary>The record kept for this user, beside nothing of the player's.</summary>
-    public static CheckedDataRecord ForUser() => new(Path.Combine(
-        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
-        "ShopFloor", "checked-data"));
-
     public string File { get; } = file;
 
     /// <summary>The digest of the data under <paramref name="root"/> and of the assemblies that read it.</summary>
