@@ -31,7 +31,8 @@ public static class Program
             if (options.Validate) return DataReport.Print(GameHost.CheckGameData(gameData).Errors);
             if (options.DesignerFields) return PrintDesignerFields();
             script = options.Script == null ? null : LoadScript(options.Script);
-            host = new GameHost(options, gameData);
+            // The shipped data, once checked clean by this build, is not built again at every start.
+            host = new GameHost(options, gameData) { CheckedData = gameData == null ? new CheckedDataRecord(Path.Combine(DataDirectory.Cache(), "checked-data")) : null };
         }
         catch (Exception e) when (e is CommandLineException or ScriptFormatException)
         {

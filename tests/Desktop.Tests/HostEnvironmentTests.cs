@@ -28,6 +28,14 @@ public class HostEnvironmentTests
     public void TheDefaultDataFolderIsPerUser(bool linux, string? xdgDataHome, string expected) =>
         Assert.Equal(expected, DataDirectory.Default(linux, xdgDataHome, "/home/p", "/appdata"));
 
+    [Theory]
+    [InlineData(true, "/home/p/.c", "/home/p/.c/ShopFloor")]
+    [InlineData(true, null, "/home/p/.cache/ShopFloor")]
+    [InlineData(true, "relative/cache", "/home/p/.cache/ShopFloor")]
+    [InlineData(false, "/ignored", "/appdata/ShopFloor/Cache")]
+    public void TheCacheFolderIsPerUserAndApartFromTheSaves(bool linux, string? xdgCacheHome, string expected) =>
+        Assert.Equal(expected, DataDirectory.Cache(linux, xdgCacheHome, "/home/p", "/appdata"));
+
     [Fact]
     public void AHomeFolderThatDoesNotExistStillNamesTheDataFolderNotTheWorkingDirectory()
     {

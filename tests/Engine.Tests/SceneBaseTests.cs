@@ -45,4 +45,20 @@ public sealed class SceneBaseTests : IDisposable
         var errors = DataValidator.Check(World.Create(root)).Select(e => e.ToString()).ToList();
         Assert.Contains(errors, e => e.StartsWith("data/Scenes/Loop.json:1:") && e.Contains(fault));
     }
+
+    [Fact]
+    public void AVariantOfACheckedBaseStillReportsItsOwnFaultsAndALoopOfTwoIsFound()
+    {
+        Write("Scenes/BuildSettings.json", """{ "scenes": ["Shop"] }""");
+        Write("Scenes/Shop.json", """{ "objects": [ { "name": "Rack" } ] }""");
+        Write("Scenes/Shop Goal.json", """
+            { "base": "Shop",
+              "objects": [ { "name": "Goal", "components": [ { "type": "Tunable", "target": "Rack/Slot" } ] } ] }
+            """);
+        Write("Scenes/Ping.json", """{ "base": "Pong", "objects": [] }""");
+        Write("Scenes/Pong.json", """{ "base": "Ping", "objects": [] }""");
+        var errors = DataValidator.Check(World.Create(root)).Select(e => e.ToString()).ToList();
+        Assert.Contains(errors, e => e.StartsWith("data/Scenes/Shop Goal.json:") && e.Contains("no object at path \"Rack/Slot\""));
+        Assert.Contains(errors, e => e.Contains("is based on this scene itself"));
+    }
 }

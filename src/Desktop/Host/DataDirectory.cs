@@ -11,6 +11,19 @@ public static class DataDirectory
         Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify));
 
+    /// <summary>The per-user folder for what can be made again (the record of data checked clean), apart from the player's.</summary>
+    public static string Cache() => Cache(
+        OperatingSystem.IsLinux(), Environment.GetEnvironmentVariable("XDG_CACHE_HOME"),
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify));
+
+    public static string Cache(bool linux, string? xdgCacheHome, string home, string localAppData)
+    {
+        if (!linux) return Path.Combine(localAppData, AppFolder, "Cache");
+        if (!string.IsNullOrEmpty(xdgCacheHome) && Path.IsPathRooted(xdgCacheHome)) return Path.Combine(xdgCacheHome, AppFolder);
+        return Path.Combine(home, ".cache", AppFolder);
+    }
+
     public static string Default(bool linux, string? xdgDataHome, string home, string localAppData)
     {
         if (!linux) return Path.Combine(localAppData, AppFolder);

@@ -41,6 +41,8 @@ public sealed class GameHost : IDisposable
     }
 
     public CommandLineOptions Options { get; }
+    /// <summary>Where data that checked clean is remembered, so that the next start builds no scene to check it; none checks in full.</summary>
+    public CheckedDataRecord? CheckedData { get; init; }
     public string DataDir { get; }
     public World World { get; private set; } = null!;
     public bool HasQuit { get; private set; }
@@ -62,7 +64,7 @@ public sealed class GameHost : IDisposable
     /// so nothing is read twice. Every fault is listed, none when the data is clean.</summary>
     public IReadOnlyList<DataError> CheckData()
     {
-        var (world, errors) = CheckGameData(gameData);
+        var (world, errors) = CheckGameData(gameData, CheckedData);
         World = world!;
         if (errors.Count == 0 && Options.Scene is string scene && World.Data.Find("Scenes/" + scene, ".json") == null)
             return [new DataError("--scene", 0, "", $"there is no scene \"{scene}\" in {World.Data.PathOf("Scenes")}")];
@@ -73,7 +75,7 @@ public sealed class GameHost : IDisposable
     public static void RegisterGameTypes() => ComponentTypes.Register(Assembly.Load(new AssemblyName("ShopFloor.Game")));
 
     /// <summary>The designer data's faults, and the world that read it (none when the folder is missing).</summary>
-    public static (World? World, IReadOnlyList<DataError> Errors) CheckGameData(string? gameData)
+    public static (World? World, IReadOnlyList<DataError> Errors) CheckGameData(string? gameData, CheckedDataRecord? record = null)
     {
         World world;
         try
@@ -82,7 +84,7 @@ public sealed class GameHost : IDisposable
             world = World.Create(gameData ?? DataFolder.Locate());
         }
         catch (DirectoryNotFoundException e) { return (null, [new DataError("data", 0, "", e.Message)]); }
-        return (world, DataValidator.Check(world));
+        return (world, DataValidator.Check(world, record));
     }
 
     /// <summary>Checks the data, then starts the game: device, preferences, SDK stand-ins, the first scene.

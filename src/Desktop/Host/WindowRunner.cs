@@ -41,11 +41,14 @@ public sealed class WindowRunner(GameHost host, InputFeeder input, string? scree
 
     void Show(Task starting)
     {
-        OpenWindow();
         var renderer = new Renderer(DataFolder.Locate());
+        // The glyphs are rasterised while the window opens; only their upload needs its graphics.
+        var fonts = Task.Run(renderer.PrepareFonts);
+        OpenWindow();
         bool loaded = false;
         try
         {
+            fonts.GetAwaiter().GetResult();
             renderer.Load();
             loaded = true;
             using var deviceReader = new DesktopDevices();

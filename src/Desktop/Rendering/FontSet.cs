@@ -25,6 +25,7 @@ sealed unsafe class FontSet
     byte[] latin = Array.Empty<byte>(), hebrew = Array.Empty<byte>(), chinese = Array.Empty<byte>();
     GlyphInfo* glyphArray;
     Rectangle* recs;
+    Atlas prepared;
 
     public FontSet(string dataFolder) => folder = Path.Combine(dataFolder, "Fonts");
 
@@ -34,7 +35,9 @@ sealed unsafe class FontSet
     /// <summary>How far right of a glyph its outlined copy lies in the texture, in atlas pixels.</summary>
     public float OutlineShift { get; private set; }
 
-    public void Load()
+    /// <summary>Reads the fonts and rasterises the start-up glyphs and their outlines: work for the processor alone,
+    /// so it may run on another thread while the window opens. <see cref="Load"/> then hands the atlas to the graphics.</summary>
+    public void Prepare()
     {
         latin = ReadFont("Sans-Bold.ttf");
         hebrew = ReadFont("Sans-Hebrew-Bold.ttf");
@@ -46,8 +49,16 @@ sealed unsafe class FontSet
         start.Add(0x20AC); start.Add(0x20BD); start.Add(0x20AA); start.Add(0x2122); start.Add(0x2190); start.Add(0x2192);
         AddRange(start, 0x5B0, 0x5C7); AddRange(start, 0x5D0, 0x5EA); AddRange(start, 0x5F0, 0x5F4);
         Rasterise(start);
-        Build();
+        prepared = BuildAtlas();
         FallbackIndex = indexByCodepoint.TryGetValue('?', out int q) ? q : 0;
+    }
+
+    /// <summary>Needs the window's graphics context; prepares first unless that was done.</summary>
+    public void Load()
+    {
+        if (prepared.Pixels.Data == null) Prepare();
+        Upload(prepared);
+        prepared = default;
     }
 
     byte[] ReadFont(string file)
@@ -118,30 +129,48 @@ sealed unsafe class FontSet
         Raylib.MemFree(loaded);
     }
 
-    void Build()
+    void Build() => Upload(BuildAtlas());
+
+    /// <summary>The glyphs' atlas on the left, its outlined copy on the right, with the glyphs' places in it.</summary>
+    Atlas BuildAtlas()
     {
         var span = CollectionsMarshal.AsSpan(glyphs);
         var newGlyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(span.Length * sizeof(GlyphInfo)));
         span.CopyTo(new Span<GlyphInfo>(newGlyphs, span.Length));
         Rectangle* newRecs = null;
         var atlas = Raylib.GenImageFontAtlas(newGlyphs, &newRecs, span.Length, BaseSize, Padding, 0);
-        var texture = LoadWithOutline(atlas);
-        OutlineShift = atlas.Width;
+        var pixels = WithOutline(atlas);
         Raylib.UnloadImage(atlas);
+        return new Atlas(pixels, newGlyphs, newRecs, span.Length);
+    }
+
+    void Upload(Atlas atlas)
+    {
+        var texture = Raylib.LoadTextureFromImage(atlas.Pixels);
+        Raylib.MemFree(atlas.Pixels.Data);
+        OutlineShift = atlas.Pixels.Width / 2;
         // No mipmaps: generating them costs more than the whole rest of start-up under a software driver.
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         ReleaseAtlas();
-        glyphArray = newGlyphs;
-        recs = newRecs;
+        glyphArray = atlas.Glyphs;
+        recs = atlas.Recs;
         Font = new Font
         {
-            BaseSize = BaseSize, GlyphCount = span.Length, GlyphPadding = Padding,
+            BaseSize = BaseSize, GlyphCount = atlas.Count, GlyphPadding = Padding,
             Texture = texture, Recs = recs, Glyphs = glyphArray,
         };
     }
 
+    readonly struct Atlas(Image pixels, GlyphInfo* glyphs, Rectangle* recs, int count)
+    {
+        public readonly Image Pixels = pixels;
+        public readonly GlyphInfo* Glyphs = glyphs;
+        public readonly Rectangle* Recs = recs;
+        public readonly int Count = count;
+    }
+
     /// <summary>The atlas on the left, its outlined copy on the right.</summary>
-    static Texture2D LoadWithOutline(Image atlas)
+    static Image WithOutline(Image atlas)
     {
         Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedGrayAlpha);
         int w = atlas.Width, h = atlas.Height;
@@ -160,10 +189,7 @@ sealed unsafe class FontSet
                 pixels[left] = 255; pixels[left + 1] = alpha[y * w + x];
                 pixels[right] = 255; pixels[right + 1] = outline[y * w + x];
             }
-        var image = new Image { Data = both, Width = w * 2, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.MemFree(both);
-        return texture;
+        return new Image { Data = both, Width = w * 2, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
     void ReleaseAtlas()

@@ -41,6 +41,9 @@ public sealed class Renderer
     /// <summary>Draw calls of the last frame: merged batches, shadows, labels and the scene's stretch.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>The glyphs rasterised ahead of <see cref="Load"/>; needs no window, so it may run while one opens.</summary>
+    public void PrepareFonts() => fonts.Prepare();
+
     /// <summary>Fonts, meshes and shaders; needs the window's graphics context.</summary>
     public void Load()
     {

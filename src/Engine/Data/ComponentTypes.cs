@@ -61,6 +61,13 @@ public static class ComponentTypes
         }
     }
 
+    /// <summary>The assemblies whose types data files name, the engine's own included.</summary>
+    internal static List<Assembly> Assemblies()
+    {
+        Register(typeof(Component).Assembly);
+        lock (ByName) return new List<Assembly>(Scanned);
+    }
+
     /// <summary>The data checks of the registered assemblies.</summary>
     internal static List<IDataCheck> DataChecks()
     {

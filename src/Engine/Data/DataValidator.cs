@@ -26,24 +26,43 @@ public sealed class DataValidator
 
     DataValidator(World world) => this.world = world;
 
-    /// <summary>Checks the data of <paramref name="world"/>; the faults in file and line order, none when clean.</summary>
-    public static IReadOnlyList<DataError> Check(World world)
+    /// <summary>Checks the data of <paramref name="world"/>; the faults in file and line order, none when clean.
+    /// Data that <paramref name="record"/> holds as checked clean by this code has its scenes and templates
+    /// taken as built; data that checks clean is recorded there.</summary>
+    public static IReadOnlyList<DataError> Check(World world, CheckedDataRecord? record = null)
     {
         var validator = new DataValidator(world);
         world.Resources.Checking = validator;
-        try { validator.Run(); }
+        string? digest = null;
+        try
+        {
+            var digesting = record == null ? null : Task.Run(() => CheckedDataRecord.Digest(world.Data.Root, ComponentTypes.Assemblies()));
+            world.Resources.ReadDocuments(validator.FilesIn(""));
+            digest = digesting?.GetAwaiter().GetResult();
+            validator.BuildsScenes = digest == null || !record!.Holds(digest);
+            validator.Run();
+        }
         finally { world.Resources.Checking = null; }
+        if (digest != null && validator.BuildsScenes && validator.errors.Count == 0) record!.Keep(digest);
         return validator.errors
             .OrderBy(e => e.File, StringComparer.Ordinal).ThenBy(e => e.Line)
             .ToList();
     }
 
+    /// <summary>False when the data is known to have checked clean: building its scenes would find nothing.</summary>
+    public bool BuildsScenes { get; private set; } = true;
+
     void Run()
     {
-        foreach (var file in FilesIn("")) world.Resources.Document(file);
         world.Scenes.RereadBuildOrder();
         // The game's checks come first: they read what scenes need (layer names, settings).
         foreach (var check in ComponentTypes.DataChecks()) check.Check(this);
+        if (BuildsScenes) BuildScenesAndTemplates();
+        CheckAssets();
+    }
+
+    void BuildScenesAndTemplates()
+    {
         foreach (var file in FilesIn("Scenes"))
             if (Path.GetFileName(file) != "BuildSettings.json") CheckScene(ResourceName(file, "Scenes/"));
         foreach (var file in FilesIn("Templates"))
@@ -52,14 +71,16 @@ public sealed class DataValidator
             var name = ResourceName(file, "Templates/");
             CheckTemplate(name.Contains('/') ? "Templates/" + name : name);
         }
-        CheckAssets();
     }
 
-    /// <summary>Builds a scene once, never woken, so that its objects can be looked at; null when it does not exist.</summary>
+    /// <summary>Builds a scene once, never woken, so that its objects can be looked at; null when it does not exist.
+    /// A variant shares the objects of its base, built once for both.</summary>
     public Scene? CheckScene(string name)
     {
         if (scenes.TryGetValue(name, out var known)) return known;
-        var scene = world.Scenes.Exists(name) ? world.Scenes.Validate(name) : null;
+        // Null while it is built: a chain of bases that comes back to it is built from its data, which reports the loop.
+        scenes[name] = null;
+        var scene = world.Scenes.Exists(name) ? world.Scenes.Validate(name, CheckScene) : null;
         scenes[name] = scene;
         return scene;
     }

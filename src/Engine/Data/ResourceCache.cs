@@ -79,19 +79,39 @@ public sealed class ResourceCache
     internal DataDocument? Document(string file)
     {
         if (documents.TryGetValue(file, out var known)) return known;
-        DataDocument? doc = null;
+        var (doc, error) = Read(file);
+        Keep(file, doc, error);
+        return doc;
+    }
+
+    /// <summary>Reads and parses many files side by side (the check reads the whole folder); each is kept and
+    /// reported as <see cref="Document"/> would, in the order given.</summary>
+    internal void ReadDocuments(string[] files)
+    {
+        var read = new (DataDocument? Doc, DataError? Error)[files.Length];
+        Parallel.For(0, files.Length, i => read[i] = Read(files[i]));
+        for (int i = 0; i < files.Length; i++)
+            if (!documents.ContainsKey(files[i])) Keep(files[i], read[i].Doc, read[i].Error);
+    }
+
+    (DataDocument? Doc, DataError? Error) Read(string file)
+    {
         var shown = data.Shown(file);
         try
         {
-            doc = DataDocument.Parse(shown, File.ReadAllBytes(file), out var error);
-            if (error != null) Report(error);
+            var doc = DataDocument.Parse(shown, File.ReadAllBytes(file), out var error);
+            return (doc, error);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Report(new DataError(shown, 0, "", $"cannot be read: {e.Message}"));
+            return (null, new DataError(shown, 0, "", $"cannot be read: {e.Message}"));
         }
+    }
+
+    void Keep(string file, DataDocument? doc, DataError? error)
+    {
+        if (error != null) Report(error);
         documents[file] = doc;
-        return doc;
     }
 
     internal void Report(DataError error)

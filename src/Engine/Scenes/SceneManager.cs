@@ -226,16 +226,17 @@ public sealed class SceneManager
     }
 
     /// <summary>Builds a scene without waking anything in it, to check its data; problems are reported as data errors.
-    /// The scene is never loaded: its objects can be looked at, not played.</summary>
-    public Scene Validate(string name) => Build(name, ReadScene(name)).Item1;
+    /// The scene is never loaded: its objects can be looked at, not played. A base that <paramref name="checkedBase"/>
+    /// has already built is not built again: its objects are shared, as nothing in a checked scene runs.</summary>
+    public Scene Validate(string name, Func<string, Scene?>? checkedBase = null) => Build(name, ReadScene(name), checkedBase).Item1;
 
-    (Scene, List<GameObject>) Build(string name, DataDocument? doc)
+    (Scene, List<GameObject>) Build(string name, DataDocument? doc, Func<string, Scene?>? checkedBase = null)
     {
         var scene = new Scene(name, BuildIndexOf(name));
         var roots = new List<GameObject>();
         if (doc == null) return (scene, roots);
         var files = new List<BindContext>();
-        BuildObjects(name, doc, scene, roots, new List<string>(), files);
+        BuildObjects(name, doc, scene, roots, new List<string>(), files, checkedBase);
         foreach (var ctx in files) ObjectBuilder.ResolveReferences(ctx.References);
         return (scene, roots);
     }
@@ -244,7 +245,8 @@ public sealed class SceneManager
     /// A scene may name a "base" scene: the base's objects come first, then its own, so that a variant
     /// of a layout holds only what it adds. References of each file resolve once both are built.
     /// </summary>
-    void BuildObjects(string name, DataDocument doc, Scene scene, List<GameObject> roots, List<string> chain, List<BindContext> files)
+    void BuildObjects(string name, DataDocument doc, Scene scene, List<GameObject> roots, List<string> chain, List<BindContext> files,
+        Func<string, Scene?>? checkedBase)
     {
         var ctx = new BindContext(doc, scene, world.Resources);
         chain.Add(name);
@@ -256,8 +258,10 @@ public sealed class SceneManager
                 ctx.Error(baseName, "member 'base'", $"\"{named}\" is based on this scene itself ({string.Join(" > ", chain)} > {named})");
             else if (!Exists(named))
                 ctx.Error(baseName, "member 'base'", $"there is no scene \"{named}\"");
+            else if (checkedBase?.Invoke(named) is { } built)
+                scene.Roots.AddRange(built.Roots);
             else if (ReadScene(named) is { } baseDoc)
-                BuildObjects(named, baseDoc, scene, roots, chain, files);
+                BuildObjects(named, baseDoc, scene, roots, chain, files, checkedBase);
         }
         if (doc.Root.ValueKind != JsonValueKind.Object || !doc.Root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
             ctx.Error(doc.Root, "scene", "expected { \"objects\": [...] }");

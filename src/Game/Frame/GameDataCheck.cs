@@ -15,7 +15,7 @@ sealed class GameDataCheck : IDataCheck
         var levels = Require<LevelsSettings>(data);
         Require<UpgradesSettings>(data);
         data.CheckFolder<LevelUpgrades>("Upgrades");
-        if (levels != null) CheckLevelScenes(data, levels);
+        if (levels != null && data.BuildsScenes) CheckLevelScenes(data, levels);
     }
 
     /// <summary>Every level counted must have its layout scene, and the scene its upgrade tables.</summary>
