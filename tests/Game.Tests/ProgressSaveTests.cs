@@ -148,4 +148,24 @@ public class ProgressSaveTests : ProgressFixture
         Assert.True((bool)saved["LevelsProgress"]![0]!["CashierBought"]!);
         Assert.False(StorageStatus.IsFailing);
     }
+
+    [Fact]
+    public void TheNextScenesStoreReadsWhatTheLastOneSavedOnASlowDisk()
+    {
+        World.Storage.Writes.InBackground = true;
+        var first = StartManager();
+        World.Storage.Writes.Flush();
+        // The disk takes a while over the last write of the scene, as a level switch happens.
+        using var disk = new SemaphoreSlim(0);
+        World.Storage.AfterStep = (_, step) => { if (step == SaveStep.TempOpened) disk.Wait(TimeSpan.FromSeconds(10)); };
+        first.SaveMoney(35000);
+        first.SaveProgress(true);
+        EngineObject.DestroyImmediate(first.GameObject);
+        _ = Task.Delay(200).ContinueWith(_ => disk.Release(10));
+
+        var next = StartManager();
+
+        Assert.Equal(35000, next.Money);
+        World.Storage.AfterStep = null;
+    }
 }

@@ -55,6 +55,9 @@ public sealed partial class PlayerProgressManager : Singleton<PlayerProgressMana
     {
         filePath = Path.Combine(Device.PersistentDataPath, FileName);
         file = new ProgressFile(filePath);
+        // The scene before may still be writing its last save in the background: read what it saved,
+        // not the file before it (a level switch would otherwise undo the gate's payment).
+        World.Current.Storage.Writes.Flush();
         file.DeleteLeftoverTemporaries();
         if (file.Exists)
         {
