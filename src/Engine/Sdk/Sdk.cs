@@ -16,6 +16,14 @@ public static class Sdk
     }
 
     /// <inheritdoc cref="SdkService.RequestQuit"/>
+    /// <summary>Runs <paramref name="handler"/> now when the publisher's SDK has started, else once it does;
+    /// a holder that goes first leaves with <c>InitializationFinished -= handler</c> (harmless when it ran).</summary>
+    public static void WhenPublisherStarted(Action handler)
+    {
+        if (Publisher.IsInitialized) handler();
+        else Publisher.InitializationFinished += handler;
+    }
+
     public static void RequestQuit() => World.Current.Sdk.RequestQuit();
 
     /// <inheritdoc cref="SdkService.QuitQuestion"/>

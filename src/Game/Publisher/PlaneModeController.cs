@@ -30,7 +30,6 @@ public sealed class PlaneModeController : Component, IOfflineGate
     Vector2 popupTryAgainButtonAnchoredPos;
     UIRect? buttonRect;
     float shakeStarted = -1;
-    bool waitingForSdk;
 
     sealed class Run
     {
@@ -70,12 +69,7 @@ public sealed class PlaneModeController : Component, IOfflineGate
         State.Instance = this;
         SceneRole<IOfflineGate>.Provide(() => Instance);
         DontDestroyOnLoad(GameObject);
-        if (Sdk.Publisher.IsInitialized) OnSdkStarted();
-        else
-        {
-            Sdk.Publisher.InitializationFinished += OnSdkStarted;
-            waitingForSdk = true;
-        }
+        Sdk.WhenPublisherStarted(OnSdkStarted);
     }
 
     protected override void Start()
@@ -87,22 +81,11 @@ public sealed class PlaneModeController : Component, IOfflineGate
         RegisterToInGameDisconnection(() => Time.TimeScale = 0, () => Time.TimeScale = 1);
     }
 
-    void OnSdkStarted()
-    {
-        config = Sdk.Publisher.GetRemoteConfig<PlaneModeConfig>();
-        StopWaitingForSdk();
-    }
-
-    void StopWaitingForSdk()
-    {
-        if (!waitingForSdk) return;
-        Sdk.Publisher.InitializationFinished -= OnSdkStarted;
-        waitingForSdk = false;
-    }
+    void OnSdkStarted() => config = Sdk.Publisher.GetRemoteConfig<PlaneModeConfig>();
 
     protected override void OnDestroy()
     {
-        StopWaitingForSdk();
+        Sdk.Publisher.InitializationFinished -= OnSdkStarted;
         if (popupTryAgainButton != null) popupTryAgainButton.OnClick -= ManualRetryConnection;
     }
 

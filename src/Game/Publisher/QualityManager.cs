@@ -20,7 +20,6 @@ public sealed class QualityManager : Component, IGraphicsQualitySource
     float nextCheckCountDown = -1;
     double startTime;
     int nbFramesUnderLowerFPS, nbFramesOverUpperFPS, nbFramesTotalInWindow;
-    bool waitingForSdk;
 
     sealed class Registration
     {
@@ -64,32 +63,18 @@ public sealed class QualityManager : Component, IGraphicsQualitySource
         MeshSwitcher.QualitySource = this;
         DontDestroyOnLoad(GameObject);
         ApplyConfiguration();
-        if (Sdk.Publisher.IsInitialized)
-        {
-            OnSdkStarted();
-            return;
-        }
-        Sdk.Publisher.InitializationFinished += OnSdkStarted;
-        waitingForSdk = true;
+        Sdk.WhenPublisherStarted(OnSdkStarted);
     }
 
     void OnSdkStarted()
     {
-        StopWaitingForSdk();
         ApplyConfiguration();
         if (!remoteConfig.enabled) Destroy(GameObject);
     }
 
-    void StopWaitingForSdk()
-    {
-        if (!waitingForSdk) return;
-        Sdk.Publisher.InitializationFinished -= OnSdkStarted;
-        waitingForSdk = false;
-    }
-
     protected override void OnDestroy()
     {
-        StopWaitingForSdk();
+        Sdk.Publisher.InitializationFinished -= OnSdkStarted;
         if (ReferenceEquals(MeshSwitcher.QualitySource, this)) MeshSwitcher.QualitySource = null;
     }
 
