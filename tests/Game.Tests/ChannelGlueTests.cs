@@ -27,6 +27,8 @@ public class ChannelGlueTests
 
     static (World World, OriginAdsRect Host, LocalChannelSdk Channel) StartHost(params string[] remote)
     {
+        // A phone channel unless the test names one: the desktop game shows no side adverts.
+        if (!remote.Any(r => r.StartsWith("channelName=", StringComparison.Ordinal))) remote = ["channelName=vivo", .. remote];
         var world = TestWorld.Create(new LocalSdkSettings { InitDelaySeconds = -1, SkipAfterSeconds = 0, Overrides = remote });
         Device.ScreenWidth = 540;
         Device.ScreenHeight = 960;

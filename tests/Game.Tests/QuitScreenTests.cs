@@ -11,6 +11,8 @@ public class QuitScreenTests
 {
     static (World World, GameObject Host) StartHost(params string[] remote)
     {
+        // A phone channel unless the test names one: the desktop game shows no side adverts.
+        if (!remote.Any(r => r.StartsWith("channelName=", StringComparison.Ordinal))) remote = ["channelName=vivo", .. remote];
         var world = TestWorld.Create(new LocalSdkSettings { InitDelaySeconds = -1, SkipAfterSeconds = 0, Overrides = remote });
         Device.ScreenWidth = 540;
         Device.ScreenHeight = 960;

@@ -82,10 +82,13 @@ public sealed class OriginAdsRect : Singleton<OriginAdsRect>
     /// <summary>The native advert as a square under the middle of the screen, <paramref name="rate"/> of its width.</summary>
     public static void ShowAds_Portrait(float rate = Rate) => Instance?.ShowPortrait(rate);
 
+    // The native and push adverts are the phone channels'; the desktop game and material builds show none.
+    static bool NoSideAdverts(IChannelSdk channel) => channel.IsMaterialPackage || channel.ChannelName == LocalChannel.Desktop;
+
     void ShowPortrait(float rate)
     {
         var channel = Sdk.Channel;
-        if (IsLoadMsgOpened || channel.IsMaterialPackage) return;
+        if (IsLoadMsgOpened || NoSideAdverts(channel)) return;
         if (NativeSquare(Device.ScreenWidth, Device.ScreenHeight, rate) is not { } square)
         {
             Log.Info(string.Format("=========> AD OpenLoadMsg heightRate:{0}, will not show", HeightShare(Device.ScreenWidth, Device.ScreenHeight, rate)));
@@ -127,7 +130,7 @@ public sealed class OriginAdsRect : Singleton<OriginAdsRect>
     void SetPush(bool visible)
     {
         var channel = Sdk.Channel;
-        if (visible == IsPushItemOpen || channel.IsMaterialPackage) return;
+        if (visible == IsPushItemOpen || NoSideAdverts(channel)) return;
         IsPushItemOpen = visible;
         if (!visible) channel.Close(PushPosition);
         else if (pushItem != null && channel.IsReady(PushPosition)) channel.ShowPush(PushPosition, pushItem.ScreenRect);
