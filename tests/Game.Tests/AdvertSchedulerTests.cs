@@ -332,7 +332,8 @@ public class ButtonAdsReadyTests
     [InlineData("box_mfzs", false)]
     public void AButtonNotReadyOnShowingAppearsLaterOnlyForTheLateLoadingPosition(string place, bool appears)
     {
-        var world = TestWorld.Create();
+        // Readiness goes to the statistics of a phone channel; the desktop one keeps none.
+        var world = TestWorld.Create(new LocalSdkSettings { InitDelaySeconds = -1, SkipAfterSeconds = 0, ChannelName = "oppo" });
         var channel = (LocalChannelSdk)Sdk.Channel;
         channel.AdsAvailable = false;
         var holder = new GameObject("Offer");

@@ -137,6 +137,11 @@ public sealed class OriginAdsRect : Singleton<OriginAdsRect>
     }
 
     /// <summary>Tells the channel's statistics that a rewarded position was found ready.</summary>
-    public static void TjAdReadyPos(string place) =>
+    public static void TjAdReadyPos(string place)
+    {
+        // The desktop channel serves no positions of its own, and a line for each video button at
+        // every menu opening was the busy store's only allocation in otherwise quiet frames.
+        if (Sdk.Channel.ChannelName == LocalChannel.Desktop) return;
         Sdk.Channel.ReportEvent("ad_video_ready", new Dictionary<string, string> { ["ad_pos"] = place });
+    }
 }
