@@ -41,7 +41,7 @@ public sealed class FrameStats
         o.WriteLine($"anchor (fixed reference work): {anchor:F2} µs; a frame costs {mean / anchor:F2} anchors (median {sorted[n / 2] / anchor:F2})");
         o.WriteLine($"the store steps {1e6 / 60 / mean:F0} × faster than real time here, {1e6 / 60 / (mean / anchor):F0} anchors' worth");
         o.WriteLine($"allocated:       mean {(double)bytes / n:F0} B per frame, worst frame {worstBytes} B (target: mean under 1 KB)");
-        o.WriteLine($"frames creating objects or writing a file: {framesCreating} of {n}, {creatingMicros / framesCreating:F1} µs each, quiet frames {(mean * n - creatingMicros) / (n - framesCreating):F1} µs each");
+        o.WriteLine($"frames creating objects or writing a file or an analytics event: {framesCreating} of {n}, {creatingMicros / framesCreating:F1} µs each, quiet frames {(mean * n - creatingMicros) / (n - framesCreating):F1} µs each");
         o.WriteLine($"frames creating nothing that allocated: {quietFramesAllocating} of {n - framesCreating}, {quietBytes} B in all, worst {worstQuietBytes} B (target: none)");
     }
 }

@@ -12,12 +12,14 @@ internal sealed class AnalyticsLog
     public AnalyticsLog(string path) => Path = path;
 
     public string Path { get; }
+    public long Lines { get; private set; }
 
     // A folder that cannot be written stays so for a while: one line per streak, not one per event.
     bool failing;
 
     public void Write<TValue>(string sdk, string name, IReadOnlyDictionary<string, TValue>? parameters)
     {
+        Lines++;
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
         {

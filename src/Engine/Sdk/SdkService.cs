@@ -44,8 +44,14 @@ public sealed class SdkService
         publisher = localPublisher;
         channel = localChannel;
         LocalAds = ads;
+        analytics = log;
         world.System<LocalSdkSystem>();
     }
+
+    AnalyticsLog? analytics;
+
+    /// <summary>Events the local stand-ins have written to their analytics log so far (each a line of the file).</summary>
+    public long AnalyticsLines => analytics?.Lines ?? 0;
 
     internal void Tick(float realSeconds)
     {
