@@ -4,7 +4,7 @@ using ShopFloor.Engine;
 namespace ShopFloor.Game.Channel;
 
 /// <summary>
-/// Dims the screen around one opening and rings it. Four dim strips frame the opening, so what is
+/// Dims the screen around one opening. Four dim strips frame the opening, so what is
 /// highlighted keeps its own colours; the strips take no touches, so every button stays usable.
 /// </summary>
 public sealed class GuideHighlight : Component
@@ -15,7 +15,6 @@ public sealed class GuideHighlight : Component
     [Designer] UIRect? bottom;
     [Designer] UIRect? left;
     [Designer] UIRect? right;
-    [Designer] UIRect? ring;
 
     public bool IsShowing => GameObject.ActiveSelf;
     /// <summary>The opening in screen pixels, padding included.</summary>
@@ -45,7 +44,6 @@ public sealed class GuideHighlight : Component
         Span(bottom, Vector2.Zero, new Vector2(1, b));
         Span(left, new Vector2(0, b), new Vector2(l, t));
         Span(right, new Vector2(r, b), new Vector2(1, t));
-        Span(ring, new Vector2(l, b), new Vector2(r, t));
     }
 
     static float Share(float pixels, float of) => of <= 0 ? 0 : Math.Clamp(pixels / of, 0, 1);
