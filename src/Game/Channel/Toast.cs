@@ -9,7 +9,8 @@ public abstract class Toast<T> : Component where T : Toast<T>
     /// <summary>Said when no text is given: the advert asked for has not loaded.</summary>
     public const string AdvertNotLoaded = "广告未加载";
     const float FadeTime = 0.8f;
-    const float Rise = 580f;
+    // A third of the reference screen's height: the toast ends up mid-screen, clear of the counters.
+    const float Rise = 290f;
     const float LiftTime = 0.5f;
     const float Lift = 30f;
     const float ShownFor = 2.5f;
