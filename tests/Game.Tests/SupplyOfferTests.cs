@@ -34,6 +34,7 @@ public class SupplyOfferTests : ShopFixture
         Assert.True(Offer.IsShow);
         Assert.Same(rack, Offer.Rack);
         Assert.Equal("补满货架", Offer.Caption);
+        int props = TjDataManager.StoredProps;
 
         Offer.ClickFullShop();
         World.StepSeconds(watched ? Sdk.LocalAds!.AdSeconds + 0.5f : 0.2f);
@@ -41,6 +42,8 @@ public class SupplyOfferTests : ShopFixture
         Assert.Equal(!watched, Offer.IsShow);
         World.StepSeconds(2);
         Assert.Equal(watched, rack.IsFull);
+        // The channel's statistics count the refill as a prop earned.
+        Assert.Equal(props + (watched ? 1 : 0), TjDataManager.StoredProps);
     }
 
     [Fact]

@@ -50,6 +50,9 @@ public sealed class TjDataManager : Component
         }
     }
 
+    /// <summary>One more prop earned for an advert (a refilled rack, an opened storage).</summary>
+    public static void CountProp() => StoredProps += 1;
+
     protected override void Awake()
     {
         Shared.Instance = this;

@@ -105,6 +105,8 @@ public sealed class ResultPanle : Component, IResultPanel, IBackClosable
         bool ready = Sdk.Channel.IsReady(position);
         if (AdsButton.IsAlive()) AdsButton.SetActive(ready);
         if (ready) OriginAdsRect.TjAdReadyPos(position);
+        if (ready && isFirstCollect) GuidManager.GuideFirstReward();
+        else if (ready && source == ResultSource.MoneyHeap) GuidAkManager.GuideRepeatReward();
         if (text != null) text.text = "+" + MoneyFormat.GetMoneyString(money);
         callBack = callBck;
         if (bg.IsAlive()) bg.SetActive(true);
@@ -155,6 +157,7 @@ public sealed class ResultPanle : Component, IResultPanel, IBackClosable
     {
         IsShow = false;
         BackKey.Closed(this);
+        GuidAkManager.Instance?.Hide();
         OriginAdsRect.HideAds();
         if (bg.IsAlive()) bg.SetActive(false);
         Tweens.Kill(this);

@@ -11,6 +11,10 @@ public enum OfferType { Package = 0, Gold = 1 }
 /// <summary>One purchase in a store popup: gold bars, money or both for a price in the store's money.</summary>
 public sealed class ShopOffer : Component
 {
+    const string PurchaseDone = "购买成功";
+    const string PurchaseFailed = "购买未完成";
+    const float ToastTime = 1.5f;
+
     [Designer] UIText? price;
     [Designer] OfferType offerType;
     [Designer] string offerID = "";
@@ -56,10 +60,12 @@ public sealed class ShopOffer : Component
         if (!bought)
         {
             Log.Warning(string.Format("Error while purchasing. Bundle id provided: {0}, reason: {1}", offerID, "the purchase was cancelled"));
+            DiaPanel.DisPlay(PurchaseFailed, ToastTime, DiaPanel.WarningSign);
             return;
         }
         Log.Info("purchased:" + offerID);
         GiveContent();
+        DiaPanel.DisPlay(PurchaseDone, ToastTime, DiaPanel.PassedSign);
         if (AdsPackPopup.Instance is { } pack) pack.OnClickClose();
     }
 

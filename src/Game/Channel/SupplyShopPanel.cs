@@ -114,6 +114,7 @@ public sealed class SupplyShopPanel : Component, ISupplyOffer
         var refilled = rack;
         var opened = callback;
         Hide(null);
+        TjDataManager.CountProp();
         rack = null;
         callback = null;
         if (refilled != null) refilled.ReplenishAds();

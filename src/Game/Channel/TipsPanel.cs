@@ -1,80 +1,11 @@
-using System.Numerics;
 using ShopFloor.Engine;
-using ShopFloor.Game.Shared;
 
 namespace ShopFloor.Game.Channel;
 
-/// <summary>A short line that fades in and drifts up over the game, then goes by itself.</summary>
-public sealed class TipsPanel : Component
+/// <summary>The plain toast: a line that rises at an even pace.</summary>
+public sealed class TipsPanel : Toast<TipsPanel>
 {
-    /// <summary>Said when no text is given: the advert asked for has not loaded.</summary>
-    public const string AdvertNotLoaded = "广告未加载";
-    const float FadeTime = 0.8f;
-    const float Rise = 580f;
-    const float ShownFor = 2.5f;
-
-    [Designer] UIText? tips;
-    [Designer] UIRect? bg;
-
-    sealed class State
-    {
-        public TipsPanel? Instance;
-    }
-
-    CanvasGroup? group;
-    Vector2 restingPosition;
-    Action? hide;
-
-    public static TipsPanel? Instance => WorldLocal<State>.ValueOrNull?.Instance is { } p && p.IsAlive() ? p : null;
-    public bool IsShow { get; private set; }
-    public string Text => tips?.text ?? "";
-
-    protected override void Awake()
-    {
-        WorldLocal<State>.Value.Instance = this;
-        group = GetComponent<CanvasGroup>();
-        hide = Hide;
-        if (bg != null) restingPosition = bg.anchoredPosition;
-        Hide();
-    }
+    protected override Ease RiseEase => Ease.Linear;
 
     public static void DisPlay(string text, float time) => Instance?.Show(text, time);
-
-    void Show(string text, float time)
-    {
-        if (IsShow) Hide();
-        IsShow = true;
-        if (tips != null) tips.text = text.Length > 0 ? text : AdvertNotLoaded;
-        if (bg != null)
-        {
-            bg.anchoredPosition = restingPosition;
-            bg.GameObject.SetActive(true);
-        }
-        if (group != null)
-        {
-            var fading = group;
-            Tweens.To(() => fading.alpha, a => fading.alpha = a, 1, FadeTime).SetEase(Ease.OutSine).SetTarget(this).SetUpdate(true);
-        }
-        if (bg != null)
-        {
-            var rising = bg;
-            float x = restingPosition.X;
-            Tweens.To(() => rising.anchoredPosition.Y, y => rising.anchoredPosition = new Vector2(x, y), restingPosition.Y + Rise, time)
-                .SetEase(Ease.Linear).SetTarget(this).SetUpdate(true);
-        }
-        Tweens.DelayedCall(ShownFor, hide!, realTime: true).SetTarget(this);
-    }
-
-    public void Hide()
-    {
-        IsShow = false;
-        // The pending hide goes with the rest.
-        Tweens.Kill(this);
-        if (group != null) group.alpha = 0;
-        if (bg != null)
-        {
-            bg.anchoredPosition = restingPosition;
-            bg.GameObject.SetActive(false);
-        }
-    }
 }
