@@ -9,6 +9,11 @@ public static class AdsName
     public const string ExitGame = "exit_game";
     /// <summary>The project id the channel gives our test builds.</summary>
     public const string TestProjectId = "shopfloor-test";
+    const string OppoChannel = "oppo";
+
+    /// <summary>A phone channel: the desktop one serves no advert positions or panels of its own.</summary>
+    public static bool OnPhoneChannel => Sdk.Channel.ChannelName != LocalChannel.Desktop;
+    public static bool IsOppoChannel => Sdk.Channel.ChannelName == OppoChannel;
 
     sealed class State
     {

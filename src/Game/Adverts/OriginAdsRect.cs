@@ -83,7 +83,7 @@ public sealed class OriginAdsRect : Singleton<OriginAdsRect>
     public static void ShowAds_Portrait(float rate = Rate) => Instance?.ShowPortrait(rate);
 
     // The native and push adverts are the phone channels'; the desktop game and material builds show none.
-    static bool NoSideAdverts(IChannelSdk channel) => channel.IsMaterialPackage || channel.ChannelName == LocalChannel.Desktop;
+    static bool NoSideAdverts(IChannelSdk channel) => channel.IsMaterialPackage || !AdsName.OnPhoneChannel;
 
     void ShowPortrait(float rate)
     {
@@ -141,7 +141,7 @@ public sealed class OriginAdsRect : Singleton<OriginAdsRect>
     {
         // The desktop channel serves no positions of its own, and a line for each video button at
         // every menu opening was the busy store's only allocation in otherwise quiet frames.
-        if (Sdk.Channel.ChannelName == LocalChannel.Desktop) return;
+        if (!AdsName.OnPhoneChannel) return;
         Sdk.Channel.ReportEvent("ad_video_ready", new Dictionary<string, string> { ["ad_pos"] = place });
     }
 }

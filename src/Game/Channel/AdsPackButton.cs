@@ -1,4 +1,5 @@
 using ShopFloor.Engine;
+using ShopFloor.Game.Adverts;
 using ShopFloor.Game.UI;
 
 namespace ShopFloor.Game.Channel;
@@ -19,7 +20,7 @@ public sealed class AdsPackButton : Component
 
     protected override void Start()
     {
-        if (Sdk.Channel.ChannelName == LocalChannel.Desktop || !Sdk.Publisher.InAppPurchasesEnabled) GameObject.SetActive(false);
+        if (!AdsName.OnPhoneChannel || !Sdk.Publisher.InAppPurchasesEnabled) GameObject.SetActive(false);
     }
 
     protected override void OnDestroy()

@@ -15,7 +15,6 @@ namespace ShopFloor.Game.Channel;
 /// </summary>
 public sealed class ResultPanle : Component, IResultPanel, IBackClosable
 {
-    const string OppoChannel = "oppo";
     const float GrowTime = 0.3f;
     const int PlayAgainIcons = 5;
     const long PlayAgainBonus = 500;
@@ -60,7 +59,7 @@ public sealed class ResultPanle : Component, IResultPanel, IBackClosable
         }
         Shared.Instance = this;
         // The phone channels' panel: the desktop game pays and refills as it always has.
-        if (Sdk.Channel.ChannelName != LocalChannel.Desktop) SceneRole<IResultPanel>.Provide(static () => Instance);
+        if (AdsName.OnPhoneChannel) SceneRole<IResultPanel>.Provide(static () => Instance);
         onDoubleWatched = OnDoubleWatched;
         BindButton(btn_get, GetMoney);
         BindButton(btn_giveup, GetMoney);
@@ -98,7 +97,7 @@ public sealed class ResultPanle : Component, IResultPanel, IBackClosable
         if (txt_doubleText != null) txt_doubleText.text = isFirstCollect ? "双倍领取" : "领取奖励";
         if (btn_get.IsAlive()) btn_get.SetActive(isFirstCollect);
         if (btn_giveup.IsAlive()) btn_giveup.SetActive(!isFirstCollect);
-        if (Sdk.Channel.ChannelName == OppoChannel) AdsManager.ShowInterstitial(source == ResultSource.MoneyHeap ? "pause" : "extra_win");
+        if (AdsName.IsOppoChannel) AdsManager.ShowInterstitial(source == ResultSource.MoneyHeap ? "pause" : "extra_win");
         OriginAdsRect.ShowAds_Portrait();
         PlayerCharacter.Instance?.Mover?.StopMovement();
         string position = AdvertPosition(source);
@@ -122,7 +121,7 @@ public sealed class ResultPanle : Component, IResultPanel, IBackClosable
     public void GetMoney()
     {
         if (!IsShow) return;
-        if (Sdk.Channel.ChannelName != OppoChannel) AdsManager.ShowInterstitial(type == ResultSource.MoneyHeap ? "restart_game" : "level_win");
+        if (!AdsName.IsOppoChannel) AdsManager.ShowInterstitial(type == ResultSource.MoneyHeap ? "restart_game" : "level_win");
         Finish(false);
     }
 

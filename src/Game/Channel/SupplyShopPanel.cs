@@ -44,7 +44,7 @@ public sealed class SupplyShopPanel : Component, ISupplyOffer
     {
         WorldLocal<State>.Value.Instance = this;
         // The phone channels' panel: the desktop game pays and refills as it always has.
-        if (Sdk.Channel.ChannelName != LocalChannel.Desktop) SceneRole<ISupplyOffer>.Provide(static () => Instance);
+        if (AdsName.OnPhoneChannel) SceneRole<ISupplyOffer>.Provide(static () => Instance);
         onWatched = OnWatched;
         makeClickable = () => SetClickable(true);
         if (actionButton != null) actionButton.OnClick += ClickFullShop;

@@ -7,9 +7,7 @@ namespace ShopFloor.Game.Progression;
 /// <summary>The adverts around the upgrade menus, all through the advert scheduler.</summary>
 public static class UpgradeAdverts
 {
-    const string OppoChannel = "oppo";
 
-    public static bool IsOppoChannel => Sdk.Channel.ChannelName == OppoChannel;
 
     public static bool IsVideoReady(string placement) => Sdk.Channel.IsReady(placement);
 

@@ -91,7 +91,7 @@ public abstract class UpgradeMenuBase<T> : Singleton<T>, IUpgradeMenu, IBackClos
         BackKey.Open(this);
         ShowChannelAdvert();
         if (CountsOpenings) showCount++;
-        if (UpgradeAdverts.IsOppoChannel && showCount > 0 && showCount % 2 == 0) UpgradeAdverts.AskForMenuInterstitial(ShowPlacement);
+        if (AdsName.IsOppoChannel && showCount > 0 && showCount % 2 == 0) UpgradeAdverts.AskForMenuInterstitial(ShowPlacement);
         HoldPlayer();
         UpdatePricesAvailability();
         if (tabs.Count > 0) SetActiveCategory(categoryIndexSelected);
@@ -118,7 +118,7 @@ public abstract class UpgradeMenuBase<T> : Singleton<T>, IUpgradeMenu, IBackClos
         isOpen = false;
         BackKey.Closed(this);
         closeCount++;
-        if (!UpgradeAdverts.IsOppoChannel && closeCount > 0 && closeCount % 2 == 0) UpgradeAdverts.AskForMenuInterstitial(HidePlacement);
+        if (!AdsName.IsOppoChannel && closeCount > 0 && closeCount % 2 == 0) UpgradeAdverts.AskForMenuInterstitial(HidePlacement);
         if (canvasGroup != null) canvasGroup.interactable = false;
         HideChannelAdvert();
         ReleasePlayer();
